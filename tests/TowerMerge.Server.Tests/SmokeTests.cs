@@ -1,0 +1,7 @@
+namespace TowerMerge.Server.Tests;
+
+public class BuildSmokeTests
+{
+    [Fact]
+    public void AssemblyLoads() => Assert.True(true);
+}
