@@ -1,4 +1,15 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using TowerMerge.Server;
+
+var builder = ServerApp.CreateBuilder(args);
+var options = ServerApp.ReadOptions(builder.Configuration);
+ServerApp.ConfigureServices(builder, options);
+var app = await ServerApp.BuildAsync(builder);
+await app.StartAsync();
+foreach (var address in app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [])
+{
+    // One machine-readable line per address for scripts and supervisors.
+    Console.WriteLine("listening " + address.TrimEnd('/') + options.PathPrefix);
+}
+await app.WaitForShutdownAsync();

@@ -1,0 +1,91 @@
+using System.Globalization;
+using TowerMerge.Server.Data;
+using TowerMerge.Server.Http;
+using TowerMerge.Server.Rules;
+
+namespace TowerMerge.Server.Api;
+
+/// <summary>"/guest/login", "/login" and "/weixinlogin": the calls that hand out a token.</summary>
+public static class AccountApi
+{
+    public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder group)
+    {
+        group.MapPost("/guest/login", (HttpContext ctx, GameApi api) => api.Open(ctx, async _ =>
+        {
+            var player = await api.Store.CreateGuestAsync(TokenService.NewPlayerId(), api.Clock.NowSeconds);
+            return await LoginReplyAsync(api, player);
+        }));
+
+        group.MapPost("/login", (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
+        {
+            var id = body.String("userUUID", 64);
+            var player = id.Length == 0 ? null : await api.Store.FindPlayerAsync(id);
+            return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);
+        }));
+
+        group.MapPost("/weixinlogin", (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
+        {
+            var openId = body.String("openId", 128);
+            if (openId.Length == 0)
+            {
+                throw new BadInputException("member \"openId\" must not be empty");
+            }
+            var profile = new WeChatProfile(openId,
+                body.OptionalString("nickname", 100), body.OptionalString("headimgurl", 1024),
+                body.OptionalString("city", 100), body.OptionalString("country", 100), body.OptionalString("province", 100),
+                body.OptionalInt("sex", 0, 2) ?? 0);
+            var guestId = body.OptionalString("userUUID", 64);
+            var player = await api.Store.WeChatLoginAsync(profile, string.IsNullOrEmpty(guestId) ? null : guestId,
+                TokenService.NewPlayerId(), api.Clock.NowSeconds);
+            return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);
+        }));
+        return group;
+    }
+
+    /// <summary>The login reply: tables, a fresh token, the player id, clock-in days per tier, withdrawals made and the WeChat profile.</summary>
+    private static async Task<IResult> LoginReplyAsync(GameApi api, PlayerRecord player)
+    {
+        var token = TokenService.NewToken();
+        var now = api.Clock.NowSeconds;
+        await api.Store.SaveTokenAsync(TokenService.Hash(token), player.Id, now + (long)api.Options.TokenLifetime.TotalSeconds, now);
+        var tables = api.Tables;
+        var tiers = tables.RowCount("TableWithdrawal");
+        var days = await api.Store.SignInDaysAsync(player.Id, tiers);
+        return Reply.Ok(w =>
+        {
+            w.WriteStartObject();
+            w.WritePropertyName("appConfig");
+            w.WriteRawValue(tables.AppConfigJson, skipInputValidation: true);
+            w.WriteString("token", token);
+            w.WriteString("userUuid", player.Id);
+            w.WritePropertyName("signList");
+            if (days.Length == 0)
+            {
+                w.WriteNullValue();
+            }
+            else
+            {
+                w.WriteStartObject();
+                for (var i = 0; i < days.Length; i++)
+                {
+                    w.WriteNumber(i.ToString(CultureInfo.InvariantCulture), days[i]);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteNumber("withdrawNum", player.WithdrawNum);
+            w.WritePropertyName("weixin");
+            if (player.IsWeChatBound)
+            {
+                w.WriteStartObject();
+                w.WriteString("nickname", player.Nickname ?? "");
+                w.WriteString("headimgurl", player.HeadUrl ?? "");
+                w.WriteEndObject();
+            }
+            else
+            {
+                w.WriteNullValue();
+            }
+            w.WriteEndObject();
+        });
+    }
+}

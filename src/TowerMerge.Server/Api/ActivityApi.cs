@@ -1,0 +1,67 @@
+using TowerMerge.Server.Data;
+using TowerMerge.Server.Http;
+using TowerMerge.Server.Rules;
+
+namespace TowerMerge.Server.Api;
+
+/// <summary>"/activity/get", "/activity/lottery" and "/activity/cashOut": the server-run prize draw.</summary>
+public static class ActivityApi
+{
+    private const double MaxAmount = 1_000_000;
+
+    public static RouteGroupBuilder MapActivityApi(this RouteGroupBuilder group)
+    {
+        group.MapPost("/activity/get", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (_, player) =>
+        {
+            var conf = api.Tables.ActivityConfJson;
+            if (conf is null || !rules.IsRunning(api.Clock.Now))
+            {
+                return Reply.Ok();
+            }
+            var topLabel = await api.Store.TopLabelAsync(player.Id, rules.ActivityKey);
+            return Reply.Ok(w =>
+            {
+                w.WriteStartObject();
+                w.WriteString("title", api.Options.ActivityTitle);
+                w.WritePropertyName("activityConf");
+                w.WriteRawValue(conf, skipInputValidation: true);
+                w.WriteNumber("topLabel", topLabel);
+                w.WriteEndObject();
+            });
+        }));
+
+        group.MapPost("/activity/lottery", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (body, player) =>
+        {
+            var labelType = body.Int("labelType", ActivityRules.GradeTab, ActivityRules.CoinTab);
+            var tables = api.Tables;
+            if (tables.ActivityConfJson is null || !rules.IsRunning(api.Clock.Now))
+            {
+                return Reply.Code(ResultCodes.ActivityEnded);
+            }
+            var outcome = await api.Store.DrawAsync(new DrawRequest(player.Id, rules.ActivityKey, labelType, api.Clock.Today,
+                api.Clock.NowSeconds, api.Options.CoinDrawsPerDay, () => rules.Choose(tables, labelType)));
+            if (outcome.Prize is not { } prize)
+            {
+                return Reply.Code(outcome.Code);
+            }
+            return Reply.Ok(w =>
+            {
+                w.WriteStartObject();
+                w.WriteNumber("position", prize.Position);
+                w.WriteNumber("reward", prize.Reward);
+                w.WriteNumber("rewardType", prize.RewardType);
+                w.WriteNumber("topLabel", outcome.TopLabel);
+                w.WriteEndObject();
+            });
+        }, pays: true));
+
+        group.MapPost("/activity/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        {
+            var amount = body.Number("amount", 0, MaxAmount);
+            var code = await api.Store.ActivityCashOutAsync(new ActivityCashOutRequest(
+                player.Id, Money.ToFen(amount), api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+            return Reply.Code(code);
+        }, pays: true));
+        return group;
+    }
+}

@@ -1,0 +1,33 @@
+using TowerMerge.Server.Data;
+using TowerMerge.Server.Http;
+using TowerMerge.Server.Rules;
+
+namespace TowerMerge.Server.Api;
+
+/// <summary>"/signIn" (a tier's daily clock-in) and "/cashOut" (the withdrawal of the next tier).</summary>
+public static class WithdrawalApi
+{
+    private const double MaxAmount = 1_000_000;
+
+    public static RouteGroupBuilder MapWithdrawalApi(this RouteGroupBuilder group)
+    {
+        group.MapPost("/signIn", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        {
+            var tier = body.Int("level");
+            var code = await api.Store.SignInAsync(player.Id, tier, api.Tables.WithdrawalTiers.Count, api.Clock.Today, api.Clock.NowSeconds);
+            return Reply.Code(code);
+        }, pays: true));
+
+        group.MapPost("/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        {
+            var amount = body.Number("amount", 0, MaxAmount);
+            var tier = body.Int("level");
+            var tiers = api.Tables.WithdrawalTiers;
+            var row = tier >= 0 && tier < tiers.Count ? tiers[tier] : null;
+            var code = await api.Store.CashOutAsync(new CashOutRequest(
+                player.Id, tier, Money.ToFen(amount), row, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+            return Reply.Code(code);
+        }, pays: true));
+        return group;
+    }
+}

@@ -1,0 +1,50 @@
+namespace TowerMerge.Server.Data;
+
+/// <summary>
+/// The game server's database. Every money rule runs inside one transaction of the store, and the tables
+/// carry unique indexes that refuse a second ledger row for the same withdrawal even if a rule were wrong.
+/// </summary>
+public interface IGameStore : IAsyncDisposable
+{
+    Task InitializeAsync(CancellationToken ct);
+
+    Task<PlayerRecord> CreateGuestAsync(string playerId, long now);
+
+    Task<PlayerRecord?> FindPlayerAsync(string playerId);
+
+    /// <summary>Finds or creates the player of a WeChat open id, binding the guest id when one is given; null when that id is unknown.</summary>
+    Task<PlayerRecord?> WeChatLoginAsync(WeChatProfile profile, string? guestId, string newPlayerId, long now);
+
+    Task SaveTokenAsync(string tokenHash, string playerId, long expiresAt, long now);
+
+    Task<TokenRecord?> FindTokenAsync(string tokenHash);
+
+    /// <summary>Clock-in days per tier, for tiers 0 to <paramref name="tiers"/> - 1.</summary>
+    Task<int[]> SignInDaysAsync(string playerId, int tiers);
+
+    /// <summary>Keeps the reported balances; batched with other progress writes.</summary>
+    Task UpdateProgressAsync(string playerId, ProgressReport report, KingRule king, long now);
+
+    /// <summary>Adds watched adverts; batched with other progress writes.</summary>
+    Task AddAdViewsAsync(string playerId, int count, KingRule king, long now);
+
+    /// <summary>Records a clock-in; returns the result code.</summary>
+    Task<int> SignInAsync(string playerId, int tier, int tierCount, int day, long now);
+
+    /// <summary>Checks and writes a withdrawal durably; returns the result code.</summary>
+    Task<int> CashOutAsync(CashOutRequest request);
+
+    /// <summary>Checks and writes an activity cash-out durably; returns the result code.</summary>
+    Task<int> ActivityCashOutAsync(ActivityCashOutRequest request);
+
+    /// <summary>The player's stage on the cannon-grade tab (the number of its chances used, at most 3).</summary>
+    Task<int> TopLabelAsync(string playerId, string activityKey);
+
+    Task<DrawOutcome> DrawAsync(DrawRequest request);
+
+    Task<KingFigures> KingFiguresAsync(long todayStart, int listSize);
+
+    Task<IReadOnlyList<PendingPayout>> PendingPayoutsAsync(int max);
+
+    Task MarkPayoutPaidAsync(long payoutId, long now);
+}

@@ -1,0 +1,137 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.Data.Sqlite;
+using TowerMerge.Server.Api;
+using TowerMerge.Server.Data;
+using TowerMerge.Server.Data.Sqlite;
+using TowerMerge.Server.Http;
+using TowerMerge.Server.Payouts;
+using TowerMerge.Server.Rules;
+using TowerMerge.Server.Tables;
+
+namespace TowerMerge.Server;
+
+/// <summary>Builds the game server: services, middleware and endpoints. Used by the standalone host, the embedded host and the tests.</summary>
+public static class ServerApp
+{
+    /// <summary>A builder whose content root is the server's own folder (where appsettings.json and tables/ live).</summary>
+    public static WebApplicationBuilder CreateBuilder(string[] args) =>
+        WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+
+    /// <summary>The settings of the "Server" configuration section.</summary>
+    public static ServerOptions ReadOptions(IConfiguration configuration) =>
+        configuration.GetSection("Server").Get<ServerOptions>() ?? new ServerOptions();
+
+    public static void ConfigureServices(WebApplicationBuilder builder, ServerOptions options)
+    {
+        options.PathPrefix = NormalizePrefix(options.PathPrefix);
+        // Request lines carry query strings (the WeChat stand-in's secrets among them); keep them out of the log.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+        });
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<IRandomSource, SystemRandomSource>();
+        services.AddSingleton<GameClock>();
+        services.AddSingleton<ActivityRules>();
+        services.AddSingleton<PlayerLimiter>();
+        services.AddSingleton<GameApi>();
+        services.AddSingleton(sp => new TableStore(ResolveTablesDir(options), sp.GetRequiredService<ILogger<TableStore>>()));
+        services.AddSingleton<IGameStore>(sp => CreateStore(options, builder.Environment.ContentRootPath, sp));
+        services.AddSingleton<IPayoutProcessor, FakePayoutProcessor>();
+        services.AddSingleton<PayoutDispatcher>();
+        services.AddHostedService(sp => sp.GetRequiredService<PayoutDispatcher>());
+        services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status200OK;
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+            {
+                var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                return options.RequestsPerAddress <= 0
+                    ? RateLimitPartition.GetNoLimiter(address)
+                    : RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
+                    {
+                        PermitLimit = options.RequestsPerAddress,
+                        Window = options.AddressWindow,
+                        QueueLimit = 0,
+                    });
+            });
+            o.OnRejected = (ctx, _) => new ValueTask(Reply.Code(ResultCodes.TooManyRequests).WriteAsync(ctx.HttpContext.Response));
+        });
+    }
+
+    /// <summary>Opens the database and maps every endpoint.</summary>
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder)
+    {
+        var app = builder.Build();
+        var options = app.Services.GetRequiredService<ServerOptions>();
+        await app.Services.GetRequiredService<IGameStore>().InitializeAsync(CancellationToken.None).ConfigureAwait(false);
+        _ = app.Services.GetRequiredService<TableStore>();
+
+        app.UseExceptionHandler(errors => errors.Run(async ctx =>
+        {
+            var error = ctx.Features.Get<IExceptionHandlerFeature>()?.Error;
+            var reply = error switch
+            {
+                BadInputException bad => Reply.Error(bad.Status, bad.Message),
+                BadHttpRequestException http => Reply.Error(http.StatusCode, "the request could not be read"),
+                _ => Reply.Error(StatusCodes.Status500InternalServerError, "internal server error"),
+            };
+            await reply.WriteAsync(ctx.Response).ConfigureAwait(false);
+        }));
+        app.UseStatusCodePages(async status =>
+        {
+            var response = status.HttpContext.Response;
+            await Reply.Error(response.StatusCode, response.StatusCode == StatusCodes.Status405MethodNotAllowed
+                ? "method not allowed; every game call is a POST" : "request refused").WriteAsync(response).ConfigureAwait(false);
+        });
+        app.UseRateLimiter();
+
+        app.MapGet("/health", async (IGameStore store, TableStore tables) =>
+        {
+            await store.FindPlayerAsync("-").ConfigureAwait(false);
+            return Results.Ok(new { status = "ok", withdrawalTiers = tables.Current.WithdrawalTiers.Count });
+        });
+        if (options.WeChatStandIn)
+        {
+            app.MapWeChatStandIn();
+        }
+        var group = app.MapGroup(options.PathPrefix);
+        group.MapAccountApi().MapProgressApi().MapWithdrawalApi().MapAwardApi().MapActivityApi();
+        app.MapFallback(() => Reply.Error(StatusCodes.Status404NotFound, "unknown path or method"));
+        return app;
+    }
+
+    private static string NormalizePrefix(string? prefix)
+    {
+        var p = (prefix ?? "").Trim().TrimEnd('/');
+        return p.Length == 0 ? "" : p.StartsWith('/') ? p : "/" + p;
+    }
+
+    private static string ResolveTablesDir(ServerOptions options) =>
+        string.IsNullOrWhiteSpace(options.TablesDir) ? Path.Combine(AppContext.BaseDirectory, "tables") : Path.GetFullPath(options.TablesDir);
+
+    private static IGameStore CreateStore(ServerOptions options, string contentRoot, IServiceProvider sp)
+    {
+        if (!string.Equals(options.DatabaseProvider, "sqlite", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new NotSupportedException($"Database provider \"{options.DatabaseProvider}\" is not available; supported: sqlite");
+        }
+        var connectionString = options.ConnectionString;
+        if (string.IsNullOrWhiteSpace(connectionString))
+        {
+            var path = options.DatabasePath;
+            if (string.IsNullOrWhiteSpace(path))
+            {
+                path = Path.Combine(string.IsNullOrWhiteSpace(options.DataDir) ? Path.Combine(contentRoot, "data") : options.DataDir, "towermerge.db");
+            }
+            connectionString = new SqliteConnectionStringBuilder { DataSource = Path.GetFullPath(path) }.ToString();
+        }
+        return new SqliteGameStore(connectionString, options.WriteBatchLimit, sp.GetRequiredService<ILogger<SqliteGameStore>>());
+    }
+}

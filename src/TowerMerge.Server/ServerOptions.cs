@@ -1,0 +1,82 @@
+namespace TowerMerge.Server;
+
+/// <summary>
+/// Every operator setting of the game server. Bound from the "Server" section of the configuration
+/// (appsettings.json, environment variables such as Server__TokenLifetime, command line).
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>Folder for the database file when <see cref="DatabasePath"/> is not set.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Database provider; "sqlite" is built in.</summary>
+    public string DatabaseProvider { get; set; } = "sqlite";
+
+    /// <summary>Path of the SQLite file; default: DataDir/towermerge.db.</summary>
+    public string? DatabasePath { get; set; }
+
+    /// <summary>Full connection string; takes precedence over <see cref="DatabasePath"/>.</summary>
+    public string? ConnectionString { get; set; }
+
+    /// <summary>Listening addresses for the embedded host, e.g. "http://127.0.0.1:0".</summary>
+    public string? Urls { get; set; }
+
+    /// <summary>Path prefix in front of every game endpoint; the client's base URL ends in it.</summary>
+    public string PathPrefix { get; set; } = "/tower";
+
+    /// <summary>Folder with the configuration tables served in "appConfig"; default: "tables" next to the server.</summary>
+    public string? TablesDir { get; set; }
+
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>Offset from UTC of the server's calendar day (clock-ins, draws, quotas).</summary>
+    public int DayUtcOffsetHours { get; set; } = 8;
+
+    public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Largest amount one player may withdraw per day, in yuan (withdrawals and activity cash together).</summary>
+    public decimal PlayerDailyCashOutLimit { get; set; } = 50m;
+
+    /// <summary>Largest amount all players together may withdraw per day, in yuan.</summary>
+    public decimal TotalDailyCashOutLimit { get; set; } = 10000m;
+
+    public string ActivityTitle { get; set; } = "现金抽奖";
+
+    /// <summary>Start of the activity; null means it has always run.</summary>
+    public DateTimeOffset? ActivityStart { get; set; }
+
+    /// <summary>End of the activity; null means it never ends.</summary>
+    public DateTimeOffset? ActivityEnd { get; set; }
+
+    /// <summary>Draws on the coin tab per player and day.</summary>
+    public int CoinDrawsPerDay { get; set; } = 1;
+
+    /// <summary>Calls that pay (clock-in, draws, withdrawals) one player may make per <see cref="PaidCallWindow"/>; 0 disables.</summary>
+    public int PaidCallsPerPlayer { get; set; } = 30;
+
+    public TimeSpan PaidCallWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Requests one remote address may make per <see cref="AddressWindow"/>; 0 disables.</summary>
+    public int RequestsPerAddress { get; set; } = 1200;
+
+    public TimeSpan AddressWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Player level and advert count from which a player becomes a gun emperor.</summary>
+    public int KingLevel { get; set; } = 30;
+
+    public int KingAds { get; set; } = 100;
+
+    /// <summary>Daily dividend pool shared by the gun emperors, in yuan.</summary>
+    public decimal DividendPool { get; set; } = 1000m;
+
+    public int KingListSize { get; set; } = 20;
+
+    /// <summary>Serves a stand-in of the two WeChat web calls on this host (development only).</summary>
+    public bool WeChatStandIn { get; set; }
+
+    /// <summary>How often the payout outbox is worked through; zero turns the background pass off.</summary>
+    public TimeSpan PayoutInterval { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Most write requests committed together in one transaction.</summary>
+    public int WriteBatchLimit { get; set; } = 512;
+}
