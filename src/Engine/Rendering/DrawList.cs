@@ -1,6 +1,11 @@
-using System.Numerics;
 
 namespace Engine.Rendering;
+
+// The draw list works in System.Numerics vectors (Engine.Vector2 is the scene's type).
+using Vector2 = System.Numerics.Vector2;
+
+// Drawing works in System.Numerics vectors (what the window library takes); Engine.Vector2 is the scene type.
+using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// Everything one frame draws, in drawing order (later commands cover earlier ones), in canvas space

@@ -1,0 +1,118 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// The composition root of one running game: the scene world, the frame loop and the engine services. The most
+/// recently created app is <see cref="Current"/>; the static facades (GameObject.Find, SceneManager, Input ...)
+/// work on it.
+/// </summary>
+public sealed partial class App
+{
+    private static App? _current;
+    private readonly Dictionary<Type, object> _services = new();
+
+    public App()
+    {
+        World = new SceneWorld();
+        _current = this;
+    }
+
+    /// <summary>The running app; one with default services is created on first use.</summary>
+    public static App Current => _current ??= new App();
+
+    internal SceneWorld World { get; }
+
+    /// <summary>Frames completed since start.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsFocused { get; private set; } = true;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Runs after every Update and before LateUpdate: tweens and animators advance here.</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>Runs at the very end of a frame, after destroys and scene swaps (drawing code hooks in here).</summary>
+    public event Action? EndOfFrame;
+
+    /// <summary>Makes this app the one the static facades use.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>A per-app service (e.g. the tween manager), created on first request.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var created = create();
+        _services[typeof(T)] = created;
+        return created;
+    }
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Tells every active component that the app was paused (true) or resumed (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        World.Lifecycle.BroadcastPause(paused);
+    }
+
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        World.Lifecycle.BroadcastFocus(focused);
+    }
+
+    /// <summary>Asks the loop to stop after the current frame; components get OnApplicationQuit once.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        World.Lifecycle.BroadcastQuit();
+    }
+
+    /// <summary>One frame of game logic with the given frame time in seconds.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        if (InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame");
+        MakeCurrent();
+        InFrame = true;
+        try
+        {
+            var lifecycle = World.Lifecycle;
+            lifecycle.RunStarts();
+            lifecycle.RunUpdates();
+            Raise(AfterUpdate, "AfterUpdate");
+            lifecycle.RunLateUpdates();
+            World.ProcessDestroys();
+            World.Scenes.Advance();
+            World.ProcessDestroys();
+            Raise(EndOfFrame, "EndOfFrame");
+            FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static void Raise(Action? handlers, string phase)
+    {
+        if (handlers is null) return;
+        try
+        {
+            handlers();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(phase, ex);
+        }
+    }
+}
