@@ -31,6 +31,11 @@ public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock
         catch (BadInputException bad)
         {
             log.LogInformation("Refused {Path}: {Reason}", ctx.Request.Path.Value, bad.Message);
+            if (bad.Status == StatusCodes.Status413PayloadTooLarge)
+            {
+                // The rest of the body is not read, so the connection cannot carry another request.
+                ctx.Response.Headers.Connection = "close";
+            }
             return Reply.Error(bad.Status, bad.Message);
         }
     }

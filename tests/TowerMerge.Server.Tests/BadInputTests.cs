@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+using TowerMerge.Server.Tests.Support;
+
+namespace TowerMerge.Server.Tests;
+
+public sealed class BadInputTests(ServerHarness server) : IClassFixture<ServerHarness>
+{
+    /// <summary>Bodies for "/update" with the placeholders TOKEN and ID; each must be refused with nothing stored.</summary>
+    public static TheoryData<string, int> BadUpdates => new()
+    {
+        { "coins=12", 400 },
+        { "[1,2]", 400 },
+        { "", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":5,"redPacketNum":0,"userLevel":1}""", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":"5","redPacketNum":0,"userLevel":1,"userExperience":0}""", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":-1,"redPacketNum":0,"userLevel":1,"userExperience":0}""", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":1e400,"redPacketNum":0,"userLevel":1,"userExperience":0}""", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":5e12,"redPacketNum":0,"userLevel":1,"userExperience":0}""", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":5,"redPacketNum":0,"userLevel":1.5,"userExperience":0}""", 400 },
+        { """{"token":7,"userUUID":"ID","coinNum":5,"redPacketNum":0,"userLevel":1,"userExperience":0}""", 400 },
+        { """{"token":"TOKEN","userUUID":"ID","coinNum":5,"redPacketNum":0,"userLevel":1,"userExperience":0,"pad":"PAD"}""", 413 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUpdates))]
+    public async Task MalformedUpdatesGetAClearErrorAndStoreNothing(string template, int status)
+    {
+        var player = await server.GuestAsync();
+        var body = template.Replace("TOKEN", player.Token).Replace("ID", player.Id).Replace("PAD", new string('x', 70 * 1024));
+
+        var (httpStatus, reply) = await server.PostRawAsync("/update", body);
+
+        Assert.Equal(status, httpStatus);
+        Assert.Equal(status, reply.GetProperty("code").GetInt32());
+        Assert.False(string.IsNullOrEmpty(reply.GetProperty("message").GetString()));
+        Assert.DoesNotContain("   at ", reply.GetRawText());
+        Assert.Equal(0, server.PlayerValue(player, "coins"));
+        Assert.Equal(200, await server.UpdateAsync(player, 9, 1));
+    }
+
+    [Theory]
+    [InlineData("POST", "/no/such/call")]
+    [InlineData("GET", "/login")]
+    public async Task UnknownPathsAndMethodsAnswerWithAnEnvelope(string method, string path)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), server.BaseUrl + path) { Content = new StringContent("{}") };
+        using var response = await server.Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.True((int)response.StatusCode is 404 or 405, text);
+        Assert.Contains("\"code\":", text);
+    }
+
+    [Fact]
+    public async Task ValuesThatLookLikeSqlAreStoredAsPlainText()
+    {
+        const string nickname = "x'); DROP TABLE players; --";
+        var (player, data) = await server.WeChatAsync("open-'or'1'='1", nickname: nickname);
+
+        Assert.Equal(nickname, data.GetProperty("weixin").GetProperty("nickname").GetString());
+        Assert.Equal(200, (await server.PostAsync("/login", new JsonObject { ["userUUID"] = player.Id })).Code);
+        Assert.Equal(603, (await server.PostAsync("/login", new JsonObject { ["userUUID"] = "' OR '1'='1" })).Code);
+    }
+}
