@@ -5,7 +5,7 @@ namespace Engine.Audio;
 /// A device without sound hardware accepts every call, keeps voices "playing" for the clip length when the
 /// caller advances it, and plays nothing.
 /// </summary>
-public interface IAudioDevice
+public interface IAudioDevice : IDisposable
 {
     /// <summary>False when the sound card could not be opened (everything is silent then).</summary>
     bool HasOutput { get; }

@@ -125,19 +125,21 @@ public sealed class FontSet
             int cp = CodepointAt(text, i, out int len);
             float advance = face.Advance(cp, size);
             bool space = LineBreaking.IsSpace(cp);
+            if (!space && prev >= 0 && !LineBreaking.IsSpace(prev) && LineBreaking.CanBreakBetween(prev, cp)) breakAt = i;
             if (wrap && !space && i > lineStart && lineWidth + advance > box + WidthTolerance)
             {
                 int cut = breakAt > lineStart ? breakAt : i;
                 Emit(text, lineStart, cut, face, size, box, align, lineHeight, ascent, lines);
+                // Start the next line over from its first character, so break chances inside the carried
+                // characters are found again.
                 lineStart = SkipSpaces(text, cut, end);
-                lineWidth = MeasureRange(text, lineStart, i, face, size);
+                i = lineStart;
+                lineWidth = 0f;
                 breakAt = -1;
-                prev = lineStart < i ? LastCodepointBefore(text, i) : -1;
-                if (lineStart > i) i = lineStart;
+                prev = -1;
                 continue;
             }
             if (space) breakAt = i + len;
-            else if (prev >= 0 && !LineBreaking.IsSpace(prev) && LineBreaking.CanBreakBetween(prev, cp)) breakAt = i;
             lineWidth += advance;
             prev = cp;
             i += len;
@@ -177,11 +179,6 @@ public sealed class FontSet
         }
         return w;
     }
-
-    private static int LastCodepointBefore(string text, int i) =>
-        i >= 2 && char.IsLowSurrogate(text[i - 1]) && char.IsHighSurrogate(text[i - 2])
-            ? char.ConvertToUtf32(text[i - 2], text[i - 1])
-            : text[i - 1];
 
     /// <summary>The codepoint at <paramref name="i"/> (surrogate pairs joined); <paramref name="length"/> is 1 or 2.</summary>
     public static int CodepointAt(string text, int i, out int length)

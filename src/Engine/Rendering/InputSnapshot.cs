@@ -2,9 +2,6 @@ using System.Text;
 
 namespace Engine.Rendering;
 
-// The draw list works in System.Numerics vectors (Engine.Vector2 is the scene's type).
-using Vector2 = System.Numerics.Vector2;
-
 // Drawing works in System.Numerics vectors (what the window library takes); Engine.Vector2 is the scene type.
 using Vector2 = System.Numerics.Vector2;
 

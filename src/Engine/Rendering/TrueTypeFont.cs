@@ -39,6 +39,8 @@ public sealed class TrueTypeFont
     /// <summary>The bytes of the font file (the window backend rasterises glyphs from them).</summary>
     public ReadOnlyMemory<byte> Data => _data;
 
+    internal byte[] RawBytes => _data;
+
     public string Path { get; }
     public int UnitsPerEm { get; }
     public int Ascender { get; }

@@ -1,0 +1,147 @@
+using Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Glyph atlases for the window: one per face and on-screen pixel size, so text is rasterised at the size it is
+/// shown and stays crisp at any window scale. An atlas starts with printable ASCII and grows when a text needs
+/// codepoints it lacks (the atlas is rebuilt once per frame at most, before drawing).
+/// </summary>
+internal sealed unsafe class GlyphCache : IDisposable
+{
+    /// <summary>Largest pixel em size rasterised; bigger text is drawn scaled up from it.</summary>
+    public const int MaxBucket = 160;
+
+    private readonly FontSet _fonts;
+    private readonly Dictionary<(bool bold, int bucket), GlyphAtlas> _atlases = new();
+    private readonly HashSet<int> _scratch = new();
+
+    public GlyphCache(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>Pixel size an atlas is rasterised at for text shown with an em of <paramref name="pixelEm"/> pixels.</summary>
+    public static int Bucket(float pixelEm)
+    {
+        if (pixelEm <= 64f) return Math.Max(6, (int)MathF.Round(pixelEm));
+        if (pixelEm <= MaxBucket) return (int)MathF.Round(pixelEm / 8f) * 8;
+        return MaxBucket;
+    }
+
+    /// <summary>Records the codepoints of a text about to be drawn; missing ones are added at the next <see cref="Flush"/>.</summary>
+    public void Require(bool bold, float pixelEm, string text)
+    {
+        var atlas = Get(bold, pixelEm);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp < 32 || atlas.Has(cp)) continue;
+            atlas.Pending.Add(cp);
+        }
+    }
+
+    /// <summary>Rebuilds every atlas that has pending codepoints.</summary>
+    public void Flush()
+    {
+        foreach (var atlas in _atlases.Values)
+            if (atlas.Pending.Count > 0) atlas.Rebuild(_scratch);
+    }
+
+    public GlyphAtlas Get(bool bold, float pixelEm)
+    {
+        int bucket = Bucket(pixelEm);
+        if (!_atlases.TryGetValue((bold, bucket), out var atlas))
+        {
+            atlas = new GlyphAtlas(_fonts.Face(bold), bucket);
+            for (int cp = 32; cp < 127; cp++) atlas.Pending.Add(cp);
+            _atlases[(bold, bucket)] = atlas;
+        }
+        return atlas;
+    }
+
+    public int AtlasCount => _atlases.Count;
+
+    public void Dispose()
+    {
+        foreach (var atlas in _atlases.Values) atlas.Dispose();
+        _atlases.Clear();
+    }
+}
+
+/// <summary>One rasterised size of one face: a Raylib font whose glyphs are looked up by codepoint.</summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    private readonly TrueTypeFont _face;
+    private readonly byte[] _fileData;
+    private readonly Dictionary<int, int> _index = new();
+    private RL.Font _font;
+    private bool _loaded;
+
+    public GlyphAtlas(TrueTypeFont face, int bucket)
+    {
+        _face = face;
+        _fileData = face.RawBytes;
+        Bucket = bucket;
+        // Raylib sizes fonts by ascent-to-descent height; choose the height that gives an em of `bucket` pixels.
+        int height = face.Ascender - face.Descender;
+        RaylibSize = Math.Max(1, (int)MathF.Round(bucket * (float)height / face.UnitsPerEm));
+        PixelsPerUnit = (float)RaylibSize / height;
+        BaseAscent = (int)(face.Ascender * PixelsPerUnit);
+    }
+
+    public int Bucket { get; }
+    public int RaylibSize { get; }
+
+    /// <summary>Atlas pixels per font unit.</summary>
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Raylib's glyph offsets are measured from the line top, which lies this many pixels above the baseline.</summary>
+    public int BaseAscent { get; }
+
+    public HashSet<int> Pending { get; } = new();
+
+    public RL.Texture2D Texture => _font.Texture;
+    public int Padding => _font.GlyphPadding;
+
+    public bool Has(int codepoint) => _index.ContainsKey(codepoint);
+
+    public bool TryGet(int codepoint, out RL.GlyphInfo glyph, out RL.Rectangle rect)
+    {
+        if (_loaded && _index.TryGetValue(codepoint, out int i))
+        {
+            glyph = _font.Glyphs[i];
+            rect = _font.Recs[i];
+            return true;
+        }
+        glyph = default;
+        rect = default;
+        return false;
+    }
+
+    public void Rebuild(HashSet<int> scratch)
+    {
+        scratch.Clear();
+        foreach (int cp in _index.Keys) scratch.Add(cp);
+        foreach (int cp in Pending) scratch.Add(cp);
+        Pending.Clear();
+        var codepoints = new int[scratch.Count];
+        scratch.CopyTo(codepoints);
+        if (_loaded) RL.Raylib.UnloadFont(_font);
+        _font = RL.Raylib.LoadFontFromMemory(".ttf", _fileData, RaylibSize, codepoints, codepoints.Length);
+        _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+        _index.Clear();
+        if (!_loaded)
+        {
+            Debug.LogError($"font atlas {_face.Path} at {Bucket}px could not be built ({codepoints.Length} glyphs)");
+            return;
+        }
+        RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Bilinear);
+        // Codepoints the font lacks come back as its missing-glyph box, so they are not requested again.
+        for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) RL.Raylib.UnloadFont(_font);
+        _loaded = false;
+    }
+}

@@ -1,0 +1,126 @@
+using Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Hosting;
+
+public sealed partial class RaylibBackend
+{
+    private readonly List<Texture2D> _textures = new();
+
+    public Texture2D? LoadTexture(string path)
+    {
+        EnsureOpen();
+        if (!File.Exists(path))
+        {
+            Debug.LogError($"texture not found: {path}");
+            return null;
+        }
+        var image = RL.Raylib.LoadImage(path);
+        if (!RL.Raylib.IsImageValid(image))
+        {
+            Debug.LogError($"texture could not be decoded: {path}");
+            return null;
+        }
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        var gpu = RL.Raylib.LoadTextureFromImage(image);
+        RL.Raylib.UnloadImage(image);
+        return Register(gpu, Path.GetFileNameWithoutExtension(path), path);
+    }
+
+    public unsafe Texture2D CreateTexture(int width, int height, byte[] rgba, string name = "runtime")
+    {
+        EnsureOpen();
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        if (rgba.Length < width * height * 4)
+            throw new ArgumentException($"{width}x{height} needs {width * height * 4} bytes, got {rgba.Length}", nameof(rgba));
+        fixed (byte* data = rgba)
+        {
+            var image = new RL.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = RL.Raylib.LoadTextureFromImage(image);
+            return Register(gpu, name, name)!;
+        }
+    }
+
+    private Texture2D? Register(RL.Texture2D gpu, string name, string path)
+    {
+        if (gpu.Id == 0)
+        {
+            Debug.LogError($"texture could not be uploaded: {path}");
+            return null;
+        }
+        RL.Raylib.SetTextureFilter(gpu, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(gpu, RL.TextureWrap.Clamp);
+        var texture = new Texture2D(name, gpu.Width, gpu.Height, gpu);
+        _textures.Add(texture);
+        return texture;
+    }
+
+    /// <summary>Sets repeat wrapping (for images whose texture rectangle scrolls).</summary>
+    public static void SetRepeat(Texture2D texture, bool repeat)
+    {
+        if (texture.Handle is RL.Texture2D gpu)
+            RL.Raylib.SetTextureWrap(gpu, repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+    }
+
+    public void ReleaseTexture(Texture2D texture)
+    {
+        if (texture.IsReleased) return;
+        ReleaseGpu(texture);
+        _textures.Remove(texture);
+    }
+
+    private static void ReleaseGpu(Texture2D texture)
+    {
+        if (texture.Handle is RL.Texture2D gpu) RL.Raylib.UnloadTexture(gpu);
+        texture.Handle = null;
+        texture.IsReleased = true;
+    }
+
+    /// <summary>Renders the last presented frame again at canvas size (720x1280) and writes it as PNG.</summary>
+    public unsafe bool SaveScreenshot(string path)
+    {
+        EnsureOpen();
+        if (_lastPresented is null)
+        {
+            Debug.LogError("screenshot requested before any frame was drawn");
+            return false;
+        }
+        int w = (int)DrawList.CanvasWidth, h = (int)DrawList.CanvasHeight;
+        var target = RL.Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            RL.Raylib.BeginTextureMode(target);
+            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+            _renderer!.Draw(_lastPresented, CanvasMapping.Identity, h);
+            RL.Raylib.EndTextureMode();
+            var image = RL.Raylib.LoadImageFromTexture(target.Texture);
+            RL.Raylib.ImageFlipVertical(ref image);
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            bool ok = RL.Raylib.ExportImage(image, path);
+            RL.Raylib.UnloadImage(image);
+            if (!ok) Debug.LogError($"screenshot could not be written: {path}");
+            return ok;
+        }
+        finally
+        {
+            RL.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>
+    /// Reads back the window's frame buffer as RGBA bytes, rows top to bottom (tests check the letterboxed window).
+    /// </summary>
+    public unsafe byte[] ReadWindowPixels(out int width, out int height)
+    {
+        EnsureOpen();
+        var image = RL.Raylib.LoadImageFromScreen();
+        width = image.Width;
+        height = image.Height;
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        RL.Raylib.UnloadImage(image);
+        return pixels;
+    }
+}

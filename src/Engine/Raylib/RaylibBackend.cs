@@ -1,0 +1,123 @@
+using Engine.Audio;
+using Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Hosting;
+
+// The draw list works in System.Numerics vectors (Engine.Vector2 is the scene's type).
+using Vector2 = System.Numerics.Vector2;
+
+/// <summary>
+/// The window backend: a resizable Raylib window (default 540x960, shrunk to fit the screen) showing the
+/// 720x1280 canvas scaled uniformly with letterbox bars, 60 FPS with vsync.
+/// </summary>
+public sealed partial class RaylibBackend : IBackend
+{
+    private readonly InputSnapshot _input = new();
+    private RaylibRenderer? _renderer;
+    private FontSet? _fonts;
+    private IAudioDevice _audio = new SilentAudioDevice();
+    private DrawList? _lastPresented;
+    private bool _initialized;
+    private bool _closeRequested;
+    private bool _focused = true;
+    private bool _minimized;
+
+    /// <summary>Whether a window can be opened here (a display is available).</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            reason = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run for a virtual one)";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    public bool ShouldClose => _closeRequested;
+    public int WindowWidth { get; private set; }
+    public int WindowHeight { get; private set; }
+    public CanvasMapping Mapping { get; private set; } = CanvasMapping.Identity;
+    public FontSet Fonts => _fonts ?? throw new InvalidOperationException("the backend is not initialised");
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>Number of glyph atlases built so far (one per face and on-screen size).</summary>
+    public int GlyphAtlasCount => _renderer?.GlyphAtlasCount ?? 0;
+
+    public void Initialize(BackendOptions options)
+    {
+        if (_initialized) throw new InvalidOperationException("the window is already open");
+        if (!DisplayAvailable(out string reason)) throw new InvalidOperationException(reason);
+        _fonts = FontSet.LoadShared(options.FontsDirectory);
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        _initialized = true;
+        FitToScreen(options.WindowWidth, options.WindowHeight);
+        RL.Raylib.SetWindowMinSize(180, 320);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        RL.Raylib.SetTargetFPS(options.TargetFps);
+        _renderer = new RaylibRenderer(_fonts);
+        _audio = options.Silent ? new SilentAudioDevice() : RaylibAudioDevice.Open();
+        UpdateSize();
+    }
+
+    /// <summary>Shrinks the window (keeping its shape) when the screen is smaller than asked for.</summary>
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Leave room for a title bar and a task bar.
+        float scale = MathF.Min(1f, MathF.Min((mw - 40f) / width, (mh - 64f) / height));
+        if (scale >= 1f) return;
+        int w = Math.Max(180, (int)(width * scale)), h = Math.Max(320, (int)(height * scale));
+        RL.Raylib.SetWindowSize(w, h);
+        RL.Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+    }
+
+    private void UpdateSize()
+    {
+        WindowWidth = RL.Raylib.GetScreenWidth();
+        WindowHeight = RL.Raylib.GetScreenHeight();
+        Mapping = CanvasMapping.Fit(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+    }
+
+    public void Present(DrawList list)
+    {
+        EnsureOpen();
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        _renderer!.Draw(list, Mapping, RL.Raylib.GetRenderHeight());
+        RL.Raylib.EndDrawing();
+        _lastPresented = list;
+    }
+
+    /// <summary>Frames per second measured by Raylib over the last second.</summary>
+    public int Fps => _initialized ? RL.Raylib.GetFPS() : 0;
+
+    public void Shutdown()
+    {
+        if (!_initialized) return;
+        _audio.Dispose();
+        _renderer?.Dispose();
+        _renderer = null;
+        foreach (var texture in _textures) ReleaseGpu(texture);
+        _textures.Clear();
+        RL.Raylib.CloseWindow();
+        _initialized = false;
+    }
+
+    private void EnsureOpen()
+    {
+        if (!_initialized) throw new InvalidOperationException("the window is not open (call Initialize first)");
+    }
+
+    private static Vector2 ToUnityScreen(Vector2 windowPx, int windowHeight) => new(windowPx.X, windowHeight - windowPx.Y);
+}

@@ -1,0 +1,81 @@
+using Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Hosting;
+
+// The draw list works in System.Numerics vectors (Engine.Vector2 is the scene's type).
+using Vector2 = System.Numerics.Vector2;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    /// <summary>Makes sure every glyph of the frame is in an atlas before drawing starts (one rebuild per atlas).</summary>
+    private void PrepareGlyphs(DrawList list)
+    {
+        foreach (ref readonly var cmd in list.Commands)
+            if (cmd.Kind == DrawKind.Text && cmd.Text is { } text)
+                _glyphs.Require(cmd.Bold, cmd.Size * _map.Scale, text);
+        _glyphs.Flush();
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        if (cmd.Text is null) return;
+        if (cmd.OutlineWidth > 0f && cmd.OutlineColor.A > 0f)
+        {
+            var outline = cmd.OutlineColor.WithAlphaScaled(cmd.Color.A);
+            foreach (var dir in OutlineDirections)
+                DrawTextRun(cmd, cmd.P0 + dir * cmd.OutlineWidth, outline);
+        }
+        DrawTextRun(cmd, cmd.P0, cmd.Color);
+    }
+
+    private void DrawTextRun(in DrawCommand cmd, Vector2 baselineStart, Rgba color)
+    {
+        string text = cmd.Text!;
+        float pixelEm = cmd.Size * _map.Scale;
+        var face = _fonts.Face(cmd.Bold);
+        var atlas = _glyphs.Get(cmd.Bold, pixelEm);
+        // Atlas pixels to target pixels (1 unless the size is between buckets or above the largest one).
+        float k = pixelEm / face.UnitsPerEm / atlas.PixelsPerUnit;
+        float angle = cmd.Rotation * MathF.PI / 180f;
+        // Target pixels have y down, so a counter-clockwise canvas rotation turns the baseline upwards.
+        var along = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        var down = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        var origin = _map.ToScreen(baselineStart);
+        if (angle == 0f)
+        {
+            // Unrotated text starts on a whole pixel so glyph bitmaps are not resampled.
+            origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+        }
+        var tex = atlas.Texture;
+        float tw = tex.Width, th = tex.Height, pad = atlas.Padding;
+        float pen = 0f;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = FontSet.CodepointAt(text, i, out int len);
+            i += len;
+            float advance = face.Advance(cp, cmd.Size) * _map.Scale;
+            if (cp > 32 && atlas.TryGet(cp, out var glyph, out var rect) && rect.Width > 0 && rect.Height > 0)
+            {
+                float gx = pen + k * (glyph.OffsetX - pad);
+                float gy = k * (glyph.OffsetY - atlas.BaseAscent - pad);
+                if (angle == 0f) gx = MathF.Round(gx);
+                float w = k * (rect.Width + 2 * pad), h = k * (rect.Height + 2 * pad);
+                var tl = origin + along * gx + down * gy;
+                var tr = tl + along * w;
+                var bl = tl + down * h;
+                var br = tr + down * h;
+                float u0 = (rect.X - pad) / tw, v0 = (rect.Y - pad) / th;
+                float u1 = (rect.X + rect.Width + pad) / tw, v1 = (rect.Y + rect.Height + pad) / th;
+                Quad(tex.Id, tl, bl, br, tr, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), color);
+            }
+            pen += advance;
+        }
+    }
+}
