@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace TowerMerge.Server.Tests.Support;
+
+/// <summary>The standalone server run as a separate process, so a test can kill it outright.</summary>
+public sealed class ChildServer : IDisposable
+{
+    private readonly Process _process;
+
+    private ChildServer(Process process, string baseUrl)
+    {
+        _process = process;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public static async Task<ChildServer> StartAsync(string dataDir)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "TowerMerge.Server.dll"),
+            "--urls", "http://127.0.0.1:0",
+            "--Server:DataDir", dataDir,
+            "--Server:TablesDir", ServerHarness.FixtureTables,
+            "--Server:PathPrefix", "/user",
+            "--Server:RequestsPerAddress", "0",
+            "--Server:PaidCallsPerPlayer", "0",
+            "--Server:PayoutInterval", "00:00:00",
+            "--Server:PlayerDailyCashOutLimit", "100000",
+            "--Server:TotalDailyCashOutLimit", "100000",
+            "--Logging:LogLevel:Default", "Warning",
+        })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line.StartsWith("listening ", StringComparison.Ordinal))
+            {
+                // Keep draining the output so the child never blocks on a full pipe.
+                _ = process.StandardOutput.ReadToEndAsync();
+                return new ChildServer(process, line["listening ".Length..]);
+            }
+        }
+        throw new InvalidOperationException("the server ended before listening");
+    }
+
+    /// <summary>Ends the process at once (SIGKILL): no shutdown code runs.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            Kill();
+        }
+        _process.Dispose();
+    }
+}
