@@ -23,7 +23,8 @@ public sealed partial class RaylibBackend
             _closeRequested = true;
             _input.CloseRequested = true;
         }
-        if (RL.Raylib.IsWindowResized()) UpdateSize();
+        // Read every frame: not every window system reports a resize as an event.
+        UpdateSize();
         bool focused = RL.Raylib.IsWindowFocused();
         if (focused != _focused)
         {

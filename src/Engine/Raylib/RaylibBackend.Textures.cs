@@ -109,12 +109,18 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>
-    /// Reads back the window's frame buffer as RGBA bytes, rows top to bottom (tests check the letterboxed window).
+    /// Draws the last presented frame again and reads the window's pixels before showing it: RGBA bytes, rows top to
+    /// bottom, letterbox bars included (tests check what the player sees).
     /// </summary>
     public unsafe byte[] ReadWindowPixels(out int width, out int height)
     {
         EnsureOpen();
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        if (_lastPresented is not null) _renderer!.Draw(_lastPresented, Mapping, RL.Raylib.GetRenderHeight());
+        RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();
+        RL.Raylib.EndDrawing();
         width = image.Width;
         height = image.Height;
         RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
@@ -122,5 +128,20 @@ public sealed partial class RaylibBackend
         new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
         RL.Raylib.UnloadImage(image);
         return pixels;
+    }
+
+    /// <summary>Decodes an image file to RGBA bytes (rows top to bottom) on the CPU; null when unreadable.</summary>
+    public static unsafe byte[]? DecodeImage(string path, out int width, out int height)
+    {
+        width = height = 0;
+        if (!File.Exists(path)) return null;
+        var image = RL.Raylib.LoadImage(path);
+        if (!RL.Raylib.IsImageValid(image)) return null;
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        width = image.Width;
+        height = image.Height;
+        var bytes = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        RL.Raylib.UnloadImage(image);
+        return bytes;
     }
 }

@@ -99,6 +99,20 @@ public sealed partial class RaylibBackend : IBackend
         _lastPresented = list;
     }
 
+    /// <summary>Resizes the window (the canvas mapping follows at the next frame).</summary>
+    public void Resize(int width, int height)
+    {
+        EnsureOpen();
+        RL.Raylib.SetWindowSize(width, height);
+        // The window system applies the size asynchronously; take its events until it has (bounded).
+        for (int i = 0; i < 200 && (RL.Raylib.GetRenderWidth() != width || RL.Raylib.GetRenderHeight() != height); i++)
+        {
+            RL.Raylib.PollInputEvents();
+            Thread.Yield();
+        }
+        UpdateSize();
+    }
+
     /// <summary>Frames per second measured by Raylib over the last second.</summary>
     public int Fps => _initialized ? RL.Raylib.GetFPS() : 0;
 

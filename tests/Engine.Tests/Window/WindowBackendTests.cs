@@ -1,0 +1,95 @@
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tests.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Tests.Window;
+
+using Vector2 = System.Numerics.Vector2;
+
+/// <summary>
+/// The Raylib window under a real (or virtual) display: what reaches the screen and the screenshot, and how the
+/// pointer maps back to the canvas. Each test opens and closes its own window.
+/// </summary>
+public sealed class WindowBackendTests : IDisposable
+{
+    private static readonly Rgba Paper = new(1f, 1f, 1f, 1f);
+    private readonly RaylibBackend _backend = new();
+    private readonly DrawList _list = new() { ClearColor = Paper };
+
+    public WindowBackendTests() =>
+        _backend.Initialize(new BackendOptions { FontsDirectory = FontFiles.Directory, Silent = true, VSync = false, TargetFps = 0 });
+
+    public void Dispose() => _backend.Shutdown();
+
+    /// <summary>A black title in the upper half and a red block in the lower half; nothing else.</summary>
+    private void DrawScene()
+    {
+        _list.Clear();
+        _list.AddText("塔防合成", new Vector2(-200f, 400f), 100f, Rgba.Black);
+        _list.AddRect(null, default, new CanvasRect(-100f, -400f, 200f, 200f), new Rgba(1f, 0f, 0f, 1f));
+        _backend.BeginFrame();
+        _backend.Present(_list);
+    }
+
+    [WindowFact]
+    public void ScreenshotHoldsTheCanvasWithReadableText()
+    {
+        DrawScene();
+        string path = Path.Combine(Path.GetTempPath(), $"e4-window-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.True(_backend.SaveScreenshot(path));
+            var shot = PngPixels.Load(path);
+            Assert.Equal((720, 1280), (shot.Width, shot.Height));
+            // Text: many dark pixels in the title's box (canvas x -200..200, baseline y 400), and some light ones
+            // between the strokes; outside it the paper stays white.
+            var (dark, light) = shot.CountDarkAndLight(x0: 160, y0: 140, x1: 560, y1: 260);
+            Assert.InRange(dark, 3000, 40000);
+            Assert.True(light > 3000);
+            Assert.Equal((0, 4000), shot.CountDarkAndLight(x0: 100, y0: 600, x1: 140, y1: 700));
+            // The red block sits where the canvas puts it (y up: canvas -400..-200 is image rows 840..1040).
+            Assert.Equal((255, 0, 0), shot.Rgb(360, 940));
+            Assert.Equal((255, 255, 255), shot.Rgb(360, 800));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
+    public void LandscapeWindowShowsBarsBesideTheCanvas()
+    {
+        _backend.Resize(800, 600);
+        DrawScene();
+        var pixels = new PngPixels(_backend.ReadWindowPixels(out int w, out int h), w, h);
+        Assert.Equal((800, 600), (w, h));
+        var map = _backend.Mapping;
+        Assert.Equal(600f / 1280f, map.Scale, 3);
+        // Bars are black, the canvas is paper coloured, the red block is scaled and centred.
+        Assert.Equal((0, 0, 0), pixels.Rgb(10, 300));
+        Assert.Equal((0, 0, 0), pixels.Rgb(790, 300));
+        Assert.Equal((255, 255, 255), pixels.Rgb(400, 5));
+        var red = map.ToScreen(new Vector2(0f, -300f));
+        Assert.Equal((255, 0, 0), pixels.Rgb((int)red.X, (int)red.Y));
+        var (dark, _) = pixels.CountDarkAndLight(0, 0, w, h);
+        Assert.True(dark > 300, "the title is drawn at the small scale too");
+    }
+
+    [WindowFact]
+    public void PointerIsReportedInCanvasUnits()
+    {
+        _backend.Resize(800, 600);
+        DrawScene();
+        var map = _backend.Mapping;
+        var target = map.ToScreen(new Vector2(-360f, 640f));
+        RL.Raylib.SetMousePosition((int)MathF.Round(target.X), (int)MathF.Round(target.Y));
+        var input = _backend.BeginFrame();
+        Assert.True(Math.Abs(input.Pointer.X + 360f) < 3f && Math.Abs(input.Pointer.Y - 640f) < 3f, $"pointer at {input.Pointer}");
+        Assert.Equal(600f - target.Y, input.ScreenPointer.Y, 0);
+        RL.Raylib.SetMousePosition(5, 300);
+        input = _backend.BeginFrame();
+        Assert.False(input.PointerInCanvas);
+    }
+}
