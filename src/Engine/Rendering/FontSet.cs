@@ -126,7 +126,9 @@ public sealed class FontSet
             float advance = face.Advance(cp, size);
             bool space = LineBreaking.IsSpace(cp);
             if (!space && prev >= 0 && !LineBreaking.IsSpace(prev) && LineBreaking.CanBreakBetween(prev, cp)) breakAt = i;
-            if (wrap && !space && i > lineStart && lineWidth + advance > box + WidthTolerance)
+            // Closing punctuation that cannot move down with the character before it hangs past the edge.
+            bool hangs = breakAt <= lineStart && LineBreaking.IsClosing(cp);
+            if (wrap && !space && !hangs && i > lineStart && lineWidth + advance > box + WidthTolerance)
             {
                 int cut = breakAt > lineStart ? breakAt : i;
                 Emit(text, lineStart, cut, face, size, box, align, lineHeight, ascent, lines);
