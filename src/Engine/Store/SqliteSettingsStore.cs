@@ -1,0 +1,198 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Engine;
+
+/// <summary>
+/// The durable settings store: one SQLite file, <c>settings.db</c> in the data folder.
+/// Why SQLite rather than rewriting a file: the game writes single keys many times a minute, and every write must
+/// survive a kill at any instant. With the write-ahead log and synchronous=FULL each write is one small
+/// transaction appended to the log and synced before the call returns, so a write costs one append instead of a
+/// whole-file rewrite, and a crash mid-write leaves either the old or the new value, never a torn file: SQLite
+/// replays or discards the unfinished log frame when the file is opened again. Floats are stored as their 32-bit
+/// pattern (an INTEGER column) so every value, NaN included, comes back bit for bit.
+/// A file that cannot be read as a settings database is moved aside (never deleted) and a fresh store is started,
+/// with an error in the log naming the copy.
+/// </summary>
+public sealed class SqliteSettingsStore : SettingsStoreBase
+{
+    public const string FileName = "settings.db";
+    private readonly SqliteConnection _db;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+
+    private SqliteSettingsStore(string path, SqliteConnection db)
+    {
+        FilePath = path;
+        _db = db;
+        _upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
+                          "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+        using var read = _db.CreateCommand();
+        read.CommandText = "SELECT key, kind, value FROM prefs";
+        using var rows = read.ExecuteReader();
+        while (rows.Read())
+        {
+            var key = rows.GetString(0);
+            switch ((SettingKind)rows.GetInt32(1))
+            {
+                case SettingKind.Int:
+                    Load(key, SettingValue.Of(rows.GetInt32(2)));
+                    break;
+                case SettingKind.Float:
+                    Load(key, SettingValue.Of(BitConverter.Int32BitsToSingle(rows.GetInt32(2))));
+                    break;
+                case SettingKind.String:
+                    Load(key, SettingValue.Of(rows.IsDBNull(2) ? "" : rows.GetString(2)));
+                    break;
+                default:
+                    Debug.LogError("settings store: key '" + key + "' has an unknown kind and is ignored");
+                    break;
+            }
+        }
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable file was moved when this store was opened, or null.</summary>
+    public string? CorruptCopyPath { get; private set; }
+
+    /// <summary>Opens (or creates) the store in the data folder.</summary>
+    public static SqliteSettingsStore Open(string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        Directory.CreateDirectory(dataDir);
+        var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        try
+        {
+            return Create(path);
+        }
+        catch (SqliteException e)
+        {
+            SqliteConnection.ClearAllPools();
+            var copy = MoveAside(path);
+            Debug.LogError($"settings store {path} is unreadable ({e.Message}); moved to {copy}, starting a fresh store");
+            var store = Create(path);
+            store.CorruptCopyPath = copy;
+            return store;
+        }
+    }
+
+    private static SqliteSettingsStore Create(string path)
+    {
+        var db = Connect(path);
+        try
+        {
+            return new SqliteSettingsStore(path, db);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Result of SQLite's integrity check: "ok" for a sound file.</summary>
+    public string CheckIntegrity()
+    {
+        lock (Gate)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "PRAGMA integrity_check";
+            return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+        }
+    }
+
+    protected override void Persist(string key, SettingValue value)
+    {
+        _upsert.Parameters[0].Value = key;
+        _upsert.Parameters[1].Value = (int)value.Kind;
+        _upsert.Parameters[2].Value = value.Kind switch
+        {
+            SettingKind.Int => value.Int,
+            SettingKind.Float => BitConverter.SingleToInt32Bits(value.Float),
+            _ => value.Text!,
+        };
+        _upsert.ExecuteNonQuery();
+    }
+
+    protected override void PersistDelete(string key)
+    {
+        _delete.Parameters[0].Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
+    protected override void PersistDeleteAll() => Execute(_db, "DELETE FROM prefs");
+
+    protected override void Close()
+    {
+        _upsert.Dispose();
+        _delete.Dispose();
+        try
+        {
+            Execute(_db, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException)
+        {
+            // The log is replayed on the next open anyway.
+        }
+        _db.Dispose();
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            db.Open();
+            Execute(db, "PRAGMA journal_mode = WAL");
+            Execute(db, "PRAGMA synchronous = FULL");
+            Execute(db, "PRAGMA busy_timeout = 5000");
+            Execute(db, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            using var check = db.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            var verdict = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (verdict != "ok") throw new SqliteException("integrity check failed: " + verdict, 11);
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    private static string MoveAside(string path)
+    {
+        var stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var copy = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(copy); n++) copy = $"{path}.corrupt-{stamp}-{n}";
+        File.Move(path, copy);
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + side)) File.Move(path + side, copy + side);
+        }
+        return copy;
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] names)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var n in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = n });
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Execute(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

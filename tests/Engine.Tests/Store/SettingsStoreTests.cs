@@ -1,0 +1,108 @@
+namespace Engine.Tests.Store;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tm-store-" + Guid.NewGuid().ToString("N"));
+
+    public static TheoryData<string> Kinds => new() { "memory", "sqlite" };
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private ISettingsStore Make(string kind) =>
+        kind == "memory" ? new MemorySettingsStore() : SqliteSettingsStore.Open(_dir);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void KindsAreKeptApartAndALaterKindReplacesTheValue(string kind)
+    {
+        using var store = Make(kind);
+        store.SetInt("Coin", 5);
+
+        Assert.True(store.TryGetInt("Coin", out var coin) && coin == 5);
+        Assert.False(store.TryGetFloat("Coin", out _));
+        Assert.False(store.TryGetString("Coin", out var s));
+        Assert.Equal("", s);
+
+        store.SetString("Coin", "5");
+        Assert.False(store.TryGetInt("Coin", out _));
+        Assert.True(store.TryGetString("Coin", out var text) && text == "5");
+        Assert.True(store.HasKey("Coin"));
+        Assert.False(store.HasKey("coin"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void DeleteKeyAndDeleteAllForgetValues(string kind)
+    {
+        using var store = Make(kind);
+        store.SetInt("a", 1);
+        store.SetFloat("b", 2f);
+        store.SetString("c", "3");
+
+        store.DeleteKey("a");
+        store.DeleteKey("never-written");
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(new[] { "b", "c" }, store.Keys().Order());
+
+        store.DeleteAll();
+        Assert.Empty(store.Keys());
+        store.SetInt("a", 7);
+        Assert.True(store.TryGetInt("a", out var a) && a == 7);
+    }
+
+    [Fact]
+    public void ReopenedStoreKeepsExactValuesAndDeletions()
+    {
+        var floats = new[] { 0.1f, -0f, float.NaN, float.MaxValue, float.Epsilon, 1e21f };
+        using (var store = SqliteSettingsStore.Open(_dir))
+        {
+            store.SetInt("min", int.MinValue);
+            store.SetInt("max", int.MaxValue);
+            for (var i = 0; i < floats.Length; i++) store.SetFloat("f" + i, floats[i]);
+            store.SetString("name", "游客12345678 😀 \"q\" \n");
+            store.SetString("empty", "");
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+        }
+
+        using var again = SqliteSettingsStore.Open(_dir);
+        Assert.True(again.TryGetInt("min", out var min) && min == int.MinValue);
+        Assert.True(again.TryGetInt("max", out var max) && max == int.MaxValue);
+        for (var i = 0; i < floats.Length; i++)
+        {
+            Assert.True(again.TryGetFloat("f" + i, out var f));
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(f));
+        }
+        Assert.True(again.TryGetString("name", out var name) && name == "游客12345678 😀 \"q\" \n");
+        Assert.True(again.TryGetString("empty", out var empty) && empty == "");
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal("ok", again.CheckIntegrity());
+    }
+
+    [Fact]
+    public void UnreadableFileIsMovedAsideAndAFreshStoreStarts()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, SqliteSettingsStore.FileName);
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray();
+        File.WriteAllBytes(path, garbage);
+        var sink = new MemoryLogSink();
+        Debug.logger.AddSink(sink);
+        try
+        {
+            using var store = SqliteSettingsStore.Open(_dir);
+            store.SetInt("Lv", 2);
+            Assert.NotNull(store.CorruptCopyPath);
+            Assert.Equal(garbage, File.ReadAllBytes(store.CorruptCopyPath!));
+            Assert.True(store.TryGetInt("Lv", out var lv) && lv == 2);
+        }
+        finally
+        {
+            Debug.logger.RemoveSink(sink);
+        }
+        Assert.True(sink.Contains("moved to", LogLevel.Error));
+    }
+}
