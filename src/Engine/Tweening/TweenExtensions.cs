@@ -1,0 +1,60 @@
+namespace Engine.Tweening;
+
+/// <summary>
+/// Control of a tween. Every call accepts a null or killed tween and then does nothing, so "stop the running
+/// tween, if any" is simply <c>tween.Kill()</c>.
+/// </summary>
+public static class TweenExtensions
+{
+    public static T? Play<T>(this T? t)
+        where T : Tween
+    {
+        t?.DoPlay();
+        return t;
+    }
+
+    public static T? Pause<T>(this T? t)
+        where T : Tween
+    {
+        t?.DoPause();
+        return t;
+    }
+
+    public static void TogglePause(this Tween? t)
+    {
+        if (t is null) return;
+        if (t.playing) t.DoPause();
+        else t.DoPlay();
+    }
+
+    /// <summary>Back to the start values and plays again (with the delay unless includeDelay is false).</summary>
+    public static void Restart(this Tween? t, bool includeDelay = true) => t?.DoRestart(includeDelay);
+
+    /// <summary>Back to the start values and paused.</summary>
+    public static void Rewind(this Tween? t) => t?.DoRewind();
+
+    /// <summary>Jumps to the end and reports completion (ignored for endless loops).</summary>
+    public static void Complete(this Tween? t) => t?.DoComplete();
+
+    /// <summary>Jumps to a position in seconds (delay included), then plays or pauses.</summary>
+    public static void Goto(this Tween? t, float to, bool andPlay = false) => t?.DoGoto(to, andPlay);
+
+    /// <summary>Stops and discards the tween; with complete true it first jumps to its end and reports completion.</summary>
+    public static void Kill(this Tween? t, bool complete = false) => t?.DoKill(complete);
+
+    public static bool IsActive(this Tween? t) => t is not null && !t.killed;
+
+    public static bool IsPlaying(this Tween? t) => t is not null && !t.killed && t.Root.playing;
+
+    public static bool IsComplete(this Tween? t) => t is not null && t.completeFired;
+
+    /// <summary>Elapsed seconds after the delay (all loops, or only the current loop).</summary>
+    public static float Elapsed(this Tween? t, bool includeLoops = true) => t?.ElapsedSeconds(includeLoops) ?? 0f;
+
+    /// <summary>Seconds of all loops (infinite for endless loops) or of one loop; the delay is not counted.</summary>
+    public static float Duration(this Tween? t, bool includeLoops = true) => t?.DurationSeconds(includeLoops) ?? 0f;
+
+    public static int CompletedLoops(this Tween? t) => t?.CompletedLoopCount() ?? 0;
+
+    public static float Delay(this Tween? t) => t?.delay ?? 0f;
+}

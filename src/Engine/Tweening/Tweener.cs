@@ -1,0 +1,84 @@
+namespace Engine.Tweening;
+
+/// <summary>A tween that moves one value from its start (read when it starts) to an end value.</summary>
+public abstract class Tweener : Tween
+{
+    private protected Tweener(TweenManager manager)
+        : base(manager, Ease.OutQuad)
+    {
+    }
+}
+
+/// <summary>Interpolation of one value type.</summary>
+internal abstract class TweenPlugin<T>
+{
+    /// <summary>Value at eased progress t (unclamped: Back curves overshoot; incremental loops add whole changes).</summary>
+    public abstract T Evaluate(T start, T end, float t);
+
+    /// <summary>End value for a relative tween.</summary>
+    public abstract T Add(T a, T b);
+
+    /// <summary>Adjusts the end once the start is known (shortest rotation and the like).</summary>
+    public virtual T PrepareEnd(T start, T end) => end;
+}
+
+/// <summary>A tweener of one value type through a getter and a setter.</summary>
+internal sealed class TweenerCore<T> : Tweener
+{
+    private readonly DOGetter<T> _getter;
+    private readonly DOSetter<T> _setter;
+    private readonly TweenPlugin<T> _plugin;
+    private readonly double _duration;
+    private readonly T _givenEnd;
+    private T _start = default!;
+    private T _end = default!;
+
+    public TweenerCore(TweenManager manager, DOGetter<T> getter, DOSetter<T> setter, T end, float duration, TweenPlugin<T> plugin)
+        : base(manager)
+    {
+        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _plugin = plugin;
+        _givenEnd = end;
+        _duration = float.IsNaN(duration) ? 0 : Math.Max(duration, 0f);
+    }
+
+    internal override double LoopDuration => _duration;
+
+    private protected override void Startup()
+    {
+        _start = _getter();
+        var end = relative ? _plugin.Add(_start, _givenEnd) : _givenEnd;
+        _end = _plugin.PrepareEnd(_start, end);
+    }
+
+    private protected override bool Apply(int fromLoop, double fromLocal, int toLoop, double toLocal, UpdateMode mode, int ctl)
+    {
+        var progress = _duration > 0 ? (float)(toLocal / _duration) : 1f;
+        var increments = 0;
+        switch (loopType)
+        {
+            case LoopType.Yoyo when (toLoop & 1) == 1:
+                progress = 1f - progress;
+                break;
+            case LoopType.Incremental:
+                increments = toLoop;
+                break;
+        }
+
+        var eased = EaseFunctions.Evaluate(ease, progress, overshoot) + increments;
+        try
+        {
+            _setter(_plugin.Evaluate(_start, _end, eased));
+        }
+        catch (Exception e)
+        {
+            // The animated object broke (for instance it was torn down): stop this tween, the game goes on.
+            Debug.LogError($"Tween setter failed ({DescribeTarget()}), tween killed: {e.Message}");
+            Root.KillInternal();
+            return false;
+        }
+
+        return true;
+    }
+}

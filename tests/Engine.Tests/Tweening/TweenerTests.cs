@@ -1,0 +1,155 @@
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+public class TweenerTests
+{
+    [Fact]
+    public void Value_follows_elapsed_time_frame_by_frame_and_completes_once()
+    {
+        var c = new TweenTestClock();
+        var completions = 0;
+        var t = c.TweenValue(10f, 1f).OnComplete(() => completions++);
+
+        for (var frame = 1; frame < 60; frame++)
+        {
+            c.Step();
+            Assert.Equal(10f * frame / 60f, c.Value, 3);
+            Assert.Equal(0, completions);
+        }
+
+        c.Frames(30);
+        Assert.Equal(10f, c.Value);
+        Assert.Equal(1, completions);
+        Assert.False(t.IsActive());
+        Assert.Equal(0, c.Manager.ActiveCount);
+    }
+
+    [Fact]
+    public void Uneven_frame_times_give_the_same_value_as_even_ones()
+    {
+        var even = new TweenTestClock();
+        var uneven = new TweenTestClock();
+        even.TweenValue(1f, 2f).SetEase(Ease.InOutQuad);
+        uneven.TweenValue(1f, 2f).SetEase(Ease.InOutQuad);
+
+        even.Frames(60, 1.0 / 60);
+        foreach (var dt in new[] { 0.1, 0.3, 0.05, 0.2, 0.35 }) uneven.Step(dt);
+
+        Assert.Equal(even.Value, uneven.Value, 4);
+        Assert.Equal(0.5f, even.Value, 4);
+    }
+
+    [Fact]
+    public void Start_value_is_read_when_the_delay_ends()
+    {
+        var c = new TweenTestClock();
+        c.TweenValue(10f, 1f).SetDelay(0.5f);
+        c.Step(0.25);
+        Assert.Equal(0f, c.Value);
+
+        c.Value = 4f;
+        c.Step(0.25);
+        c.Step(0.5);
+        Assert.Equal(7f, c.Value, 4);
+    }
+
+    [Fact]
+    public void Relative_end_counts_from_the_start_value()
+    {
+        var c = new TweenTestClock { Value = 5f };
+        c.TweenValue(30f, 1f).SetRelative();
+        c.Step(1);
+        Assert.Equal(35f, c.Value);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 3, 1.25, 0.25f)]
+    [InlineData(LoopType.Restart, 3, 3.5, 1f)]
+    [InlineData(LoopType.Yoyo, 3, 1.25, 0.75f)]
+    [InlineData(LoopType.Yoyo, 3, 2.25, 0.25f)]
+    [InlineData(LoopType.Yoyo, 2, 9.0, 0f)]
+    [InlineData(LoopType.Yoyo, 3, 9.0, 1f)]
+    [InlineData(LoopType.Incremental, 3, 1.5, 1.5f)]
+    [InlineData(LoopType.Incremental, 3, 9.0, 3f)]
+    [InlineData(LoopType.Incremental, -1, 100.25, 100.25f)]
+    [InlineData(LoopType.Yoyo, -1, 101.25, 0.75f)]
+    public void Loops_repeat_bounce_or_add_up(LoopType type, int loops, double at, float expected)
+    {
+        var c = new TweenTestClock();
+        c.TweenValue(1f, 1f).SetLoops(loops, type);
+        c.Step(0.5);
+        c.Step(at - 0.5);
+        Assert.Equal(expected, c.Value, 3);
+    }
+
+    [Fact]
+    public void Loop_ends_are_reported_per_loop_and_completion_once_at_the_last()
+    {
+        var c = new TweenTestClock();
+        var steps = 0;
+        var completions = 0;
+        c.TweenValue(1f, 0.5f).SetLoops(4, LoopType.Yoyo)
+            .OnStepComplete(() => steps++).OnComplete(() => completions++);
+
+        c.Frames(45);
+        Assert.Equal(1, steps);
+        c.Step(0.9);
+        Assert.Equal(3, steps);
+        Assert.Equal(0, completions);
+        c.Frames(60);
+        Assert.Equal(4, steps);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Zero_duration_tween_jumps_to_its_end_on_the_next_frame_and_completes_once()
+    {
+        var c = new TweenTestClock();
+        var completions = 0;
+        c.TweenValue(3f, 0f).OnComplete(() => completions++);
+        Assert.Equal(0f, c.Value);
+        c.Frames(3);
+        Assert.Equal(3f, c.Value);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Tween_created_between_frames_moves_by_one_frame_at_the_next_advance()
+    {
+        var c = new TweenTestClock();
+        c.Frames(10);
+        c.TweenValue(60f, 1f);
+        c.Step();
+        Assert.Equal(1f, c.Value, 3);
+    }
+
+    [Fact]
+    public void Scaled_tweens_stop_with_the_time_scale_while_unscaled_ones_go_on()
+    {
+        var c = new TweenTestClock();
+        var unscaled = 0f;
+        c.TweenValue(1f, 1f);
+        c.Manager.To(() => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+
+        c.Step(0.5, timeScale: 0);
+        Assert.Equal(0f, c.Value);
+        Assert.Equal(0.5f, unscaled, 4);
+
+        c.Step(0.25, timeScale: 2);
+        Assert.Equal(0.5f, c.Value, 4);
+        Assert.Equal(0.75f, unscaled, 4);
+    }
+
+    [Fact]
+    public void Failing_setter_kills_only_its_own_tween()
+    {
+        var c = new TweenTestClock();
+        var broken = c.Manager.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        var healthy = c.TweenValue(1f, 1f);
+        c.Step(0.5);
+        Assert.False(broken.IsActive());
+        Assert.True(healthy.IsActive());
+        Assert.Equal(0.5f, c.Value, 4);
+    }
+}
