@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class BulletManager : Inst<BulletManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class CheckpointManager : Inst<CheckpointManager>
+{
+    public void Init()
+    {
+    }
+}

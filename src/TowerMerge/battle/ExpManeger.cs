@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class ExpManeger : Inst<ExpManeger>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class GameControl : Inst<GameControl>
+{
+    public void Init()
+    {
+    }
+}

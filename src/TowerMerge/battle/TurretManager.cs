@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class TurretManager : Inst<TurretManager>
+{
+    public void Init()
+    {
+    }
+}

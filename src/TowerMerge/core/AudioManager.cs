@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class AudioManager : Inst<AudioManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class PoolManager : Inst<PoolManager>
+{
+    public void Init()
+    {
+    }
+}

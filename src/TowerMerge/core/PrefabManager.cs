@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class PrefabManager : Inst<PrefabManager>
+{
+    public void Init()
+    {
+    }
+}

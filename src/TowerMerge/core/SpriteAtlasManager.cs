@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class SpriteAtlasManager : Inst<SpriteAtlasManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class UIManeger : Inst<UIManeger>
+{
+    public void Init()
+    {
+    }
+}

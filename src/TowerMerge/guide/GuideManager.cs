@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class GuideManager : Inst<GuideManager>
+{
+    public void Init()
+    {
+    }
+}

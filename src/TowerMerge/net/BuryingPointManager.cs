@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class BuryingPointManager : Inst<BuryingPointManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class SDKManager : Inst<SDKManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class AdsManager : Inst<AdsManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class AdsRewardViewManager : Inst<AdsRewardViewManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class DefenseManager : Inst<DefenseManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class GunEmperorManager : Inst<GunEmperorManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class NewPersonManager : Inst<NewPersonManager>
+{
+    public void Init()
+    {
+    }
+}

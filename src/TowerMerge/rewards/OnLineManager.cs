@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class OnLineManager : Inst<OnLineManager>
+{
+    public void Init()
+    {
+    }
+}

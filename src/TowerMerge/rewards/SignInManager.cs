@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class SignInManager : Inst<SignInManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class TaskManager : Inst<TaskManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class TimeRedPackerManager : Inst<TimeRedPackerManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class TurntableManager : Inst<TurntableManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class UpgradeReceiveManager : Inst<UpgradeReceiveManager>
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class TipsManager : Inst<TipsManager>
+{
+    public void Init()
+    {
+    }
+}

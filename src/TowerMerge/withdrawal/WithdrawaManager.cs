@@ -1,0 +1,8 @@
+namespace TowerMerge;
+
+public sealed class WithdrawaManager : Inst<WithdrawaManager>
+{
+    public void Init()
+    {
+    }
+}
