@@ -18,11 +18,7 @@ public sealed class QuotaTests(QuotaServer server) : IClassFixture<QuotaServer>
         Assert.Equal(200, await server.CashOutAsync(a, 0, 0.3));
         await server.Payouts.RunOnceAsync();
 
-        // a: 0.3 + 1.0 exceeds the player's 1.2 for today.
-        Assert.Equal(200, await server.UpdateAsync(a, 5000, 5));
-        Assert.Equal(200, await server.SignInAsync(a, 1));
-        server.Clock.Advance(TimeSpan.FromDays(1));
-        Assert.Equal(200, await server.SignInAsync(a, 1));
+        await server.ReadyForSecondTierAsync(a);
         Assert.Equal(200, await server.CashOutAsync(a, 1, 1.0));
         await server.Payouts.RunOnceAsync();
         Assert.Equal(200, await server.CashOutAsync(b, 0, 0.3));
@@ -41,10 +37,7 @@ public sealed class QuotaTests(QuotaServer server) : IClassFixture<QuotaServer>
     public async Task APlayerOverItsOwnQuotaGets900()
     {
         var p = await server.ReadyForFirstTierAsync("open-q4");
-        Assert.Equal(200, await server.UpdateAsync(p, 6000, 5));
-        Assert.Equal(200, await server.SignInAsync(p, 1));
-        server.Clock.Advance(TimeSpan.FromDays(1));
-        Assert.Equal(200, await server.SignInAsync(p, 1));
+        await server.ReadyForSecondTierAsync(p);
 
         // 0.3 and then 1.0 on the same day exceed the player's 1.2.
         Assert.Equal(200, await server.CashOutAsync(p, 0, 0.3));

@@ -74,11 +74,7 @@ public sealed class WithdrawalTests(ServerHarness server) : IClassFixture<Server
         Assert.Equal(803, await server.CashOutAsync(player, 0, 0.3));
         Assert.Equal(6, await server.SignInAsync(player, 0));
 
-        // Tier 1 needs 2 clock-in days, 5 adverts, level 5 and 5000 coins.
-        Assert.Equal(200, await server.UpdateAsync(player, 6000, 5));
-        Assert.Equal(200, await server.SignInAsync(player, 1));
-        server.Clock.Advance(TimeSpan.FromDays(1));
-        Assert.Equal(200, await server.SignInAsync(player, 1));
+        await server.ReadyForSecondTierAsync(player);
         Assert.Equal(901, await server.CashOutAsync(player, 1, 1.0));
 
         Assert.True(await server.Payouts.RunOnceAsync() >= 1);

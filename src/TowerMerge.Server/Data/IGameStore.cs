@@ -17,7 +17,8 @@ public interface IGameStore : IAsyncDisposable
 
     Task SaveTokenAsync(string tokenHash, string playerId, long expiresAt, long now);
 
-    Task<TokenRecord?> FindTokenAsync(string tokenHash);
+    /// <summary>The token's owner and expiry together with that player (null when the player is gone).</summary>
+    Task<(TokenRecord Token, PlayerRecord? Player)?> FindSessionAsync(string tokenHash);
 
     /// <summary>Clock-in days per tier, for tiers 0 to <paramref name="tiers"/> - 1.</summary>
     Task<int[]> SignInDaysAsync(string playerId, int tiers);

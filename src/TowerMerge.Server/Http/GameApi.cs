@@ -68,8 +68,8 @@ public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock
         {
             return (null, ResultCodes.TokenInvalid);
         }
-        var record = await store.FindTokenAsync(TokenService.Hash(token)).ConfigureAwait(false);
-        if (record is null || !string.Equals(record.PlayerId, playerId, StringComparison.Ordinal))
+        var session = await store.FindSessionAsync(TokenService.Hash(token)).ConfigureAwait(false);
+        if (session is not var (record, player) || !string.Equals(record.PlayerId, playerId, StringComparison.Ordinal))
         {
             return (null, ResultCodes.TokenInvalid);
         }
@@ -77,7 +77,6 @@ public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock
         {
             return (null, ResultCodes.TokenExpired);
         }
-        var player = await store.FindPlayerAsync(playerId).ConfigureAwait(false);
         return player is null ? (null, ResultCodes.UserNotFound) : (player, ResultCodes.Ok);
     }
 }

@@ -142,6 +142,15 @@ public class ServerHarness : IAsyncLifetime
         return p;
     }
 
+    /// <summary>Gives the player what tier 1 needs (2 clock-in days, 5 adverts, level 5, 6000 coins); the clock moves one day.</summary>
+    public async Task ReadyForSecondTierAsync(Player p)
+    {
+        Assert.Equal(200, await UpdateAsync(p, 6000, 5));
+        Assert.Equal(200, await SignInAsync(p, 1));
+        Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(200, await SignInAsync(p, 1));
+    }
+
     /// <summary>Runs a query against the server's database file.</summary>
     public long Scalar(string sql, params (string Name, object Value)[] args)
     {

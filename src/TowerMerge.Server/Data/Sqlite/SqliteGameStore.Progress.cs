@@ -16,11 +16,11 @@ public sealed partial class SqliteGameStore
     public Task UpdateProgressAsync(string playerId, ProgressReport report, KingRule king, long now) =>
         Writer.RunAsync((c, tx) => Execute(c, tx, UpdateProgressSql,
             ("$coins", report.Coins), ("$cash", report.Cash), ("$level", report.Level), ("$exp", report.Experience),
-            ("$now", now), ("$kl", king.Level), ("$ka", king.Ads), ("$id", playerId)));
+            ("$now", now), ("$kl", king.Level), ("$ka", king.Ads), ("$id", playerId)), durable: false, singleStatement: true);
 
     public Task AddAdViewsAsync(string playerId, int count, KingRule king, long now) =>
         Writer.RunAsync((c, tx) => Execute(c, tx, AddAdViewsSql,
-            ("$n", count), ("$now", now), ("$kl", king.Level), ("$ka", king.Ads), ("$id", playerId)));
+            ("$n", count), ("$now", now), ("$kl", king.Level), ("$ka", king.Ads), ("$id", playerId)), durable: false, singleStatement: true);
 
     public Task<KingFigures> KingFiguresAsync(long todayStart, int listSize) =>
         Task.FromResult(Read(c =>

@@ -78,16 +78,64 @@ public sealed partial class SqliteGameStore : IGameStore
         return cmd;
     }
 
+    /// <summary>
+    /// A command for a statement of the writer: kept prepared on the writer's connection and reused, so a busy
+    /// writer does not parse the same SQL again for every request. Only the writer thread uses it.
+    /// </summary>
+    private static SqliteCommand Prepared(SqliteConnection c, SqliteTransaction tx, string sql, (string Name, object? Value)[] args)
+    {
+        var cache = PreparedCommands.GetOrCreateValue(c);
+        if (!cache.TryGetValue(sql, out var cmd))
+        {
+            cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cache[sql] = cmd;
+        }
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args)
+        {
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        return cmd;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> PreparedCommands = new();
+
+    internal static void ReleasePrepared(SqliteConnection c)
+    {
+        if (PreparedCommands.TryGetValue(c, out var cache))
+        {
+            foreach (var cmd in cache.Values)
+            {
+                cmd.Dispose();
+            }
+            PreparedCommands.Remove(c);
+        }
+    }
+
     internal static int Execute(SqliteConnection c, SqliteTransaction? tx, string sql, params (string Name, object? Value)[] args)
     {
+        if (tx is not null)
+        {
+            return Prepared(c, tx, sql, args).ExecuteNonQuery();
+        }
         using var cmd = Command(c, tx, sql, args);
         return cmd.ExecuteNonQuery();
     }
 
     internal static long Scalar(SqliteConnection c, SqliteTransaction? tx, string sql, params (string Name, object? Value)[] args)
     {
-        using var cmd = Command(c, tx, sql, args);
-        var value = cmd.ExecuteScalar();
+        object? value;
+        if (tx is not null)
+        {
+            value = Prepared(c, tx, sql, args).ExecuteScalar();
+        }
+        else
+        {
+            using var cmd = Command(c, tx, sql, args);
+            value = cmd.ExecuteScalar();
+        }
         return value is null or DBNull ? 0 : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -159,12 +207,17 @@ public sealed partial class SqliteGameStore : IGameStore
                 ("$h", tokenHash), ("$p", playerId), ("$e", expiresAt), ("$now", now));
         });
 
-    public Task<TokenRecord?> FindTokenAsync(string tokenHash) =>
-        Task.FromResult(Read(c =>
+    public Task<(TokenRecord Token, PlayerRecord? Player)?> FindSessionAsync(string tokenHash) =>
+        Task.FromResult(Read<(TokenRecord, PlayerRecord?)?>(c =>
         {
             using var cmd = Command(c, null, "SELECT player_id, expires_at FROM tokens WHERE hash = $h", ("$h", tokenHash));
             using var r = cmd.ExecuteReader();
-            return r.Read() ? new TokenRecord(r.GetString(0), r.GetInt64(1)) : null;
+            if (!r.Read())
+            {
+                return null;
+            }
+            var token = new TokenRecord(r.GetString(0), r.GetInt64(1));
+            return (token, LoadPlayer(c, null, "id = $id", ("$id", token.PlayerId)));
         }));
 
     public Task<int[]> SignInDaysAsync(string playerId, int tiers) =>

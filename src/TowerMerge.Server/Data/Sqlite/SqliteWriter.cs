@@ -6,8 +6,9 @@ namespace TowerMerge.Server.Data.Sqlite;
 /// <summary>
 /// The one connection that writes. Requests queue their work here; the writer runs everything that is waiting
 /// in one transaction (each piece inside its own savepoint, so a failing piece undoes only itself) and commits
-/// once, with a full sync, before any of them is answered. Many small writes thus share one disk flush, and
-/// writers never fight over SQLite's lock.
+/// once before any of them is answered. Many small writes thus share one commit, and writers never fight over
+/// SQLite's lock. A batch that holds a durable piece (money) is committed with a full disk sync; a batch of only
+/// progress copies commits without waiting for the disk (it still survives a crash of the process).
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -16,21 +17,36 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly int _batchLimit;
     private readonly ILogger _log;
     private readonly Task _loop;
+    private readonly string _connectionString;
+    private readonly Task _checkpointer;
+    private readonly SemaphoreSlim _checkpointDue = new(0, 1);
+    private volatile bool _stopping;
+    private bool _fullSync;
+    private int _commitsSinceCheckpoint;
+
+    /// <summary>Commits between two checkpoints of the write-ahead log into the database file.</summary>
+    private const int CommitsPerCheckpoint = 200;
 
     public SqliteWriter(string connectionString, int batchLimit, ILogger log)
     {
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
-        SqliteGameStore.Execute(_connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;");
+        // Checkpoints run on their own connection (below), so a commit never waits for one.
+        SqliteGameStore.Execute(_connection, null,
+            "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;");
+        _fullSync = true;
+        _connectionString = connectionString;
+        _checkpointer = Task.Factory.StartNew(CheckpointLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _batchLimit = Math.Max(1, batchLimit);
         _log = log;
         _loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
-    /// <summary>Runs <paramref name="work"/> in the writer's transaction; completes after the commit.</summary>
-    public Task<T> RunAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>Runs <paramref name="work"/> in the writer's transaction; completes after the commit, synced to disk when <paramref name="durable"/>.</summary>
+    /// <param name="singleStatement">The work is one statement, which SQLite already undoes as a whole when it fails.</param>
+    public Task<T> RunAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, bool durable = true, bool singleStatement = false)
     {
-        var job = new WriteJob<T>(work);
+        var job = new WriteJob<T>(work, durable, singleStatement);
         if (!_queue.Writer.TryWrite(job))
         {
             return Task.FromException<T>(new ObjectDisposedException(nameof(SqliteWriter)));
@@ -57,6 +73,12 @@ internal sealed class SqliteWriter : IAsyncDisposable
         SqliteTransaction tx;
         try
         {
+            var fullSync = batch.Exists(j => j.Durable);
+            if (fullSync != _fullSync)
+            {
+                SqliteGameStore.Execute(_connection, null, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+                _fullSync = fullSync;
+            }
             tx = _connection.BeginTransaction();
         }
         catch (Exception ex)
@@ -74,20 +96,29 @@ internal sealed class SqliteWriter : IAsyncDisposable
             for (var i = 0; i < batch.Count; i++)
             {
                 var job = batch[i];
-                var savepoint = "w" + i;
+                var savepoint = job.SingleStatement ? null : "w" + i;
                 try
                 {
-                    tx.Save(savepoint);
+                    if (savepoint is not null)
+                    {
+                        tx.Save(savepoint);
+                    }
                     job.Execute(_connection, tx);
-                    tx.Release(savepoint);
+                    if (savepoint is not null)
+                    {
+                        tx.Release(savepoint);
+                    }
                     done.Add(job);
                 }
                 catch (Exception ex)
                 {
                     try
                     {
-                        tx.Rollback(savepoint);
-                        tx.Release(savepoint);
+                        if (savepoint is not null)
+                        {
+                            tx.Rollback(savepoint);
+                            tx.Release(savepoint);
+                        }
                     }
                     catch (Exception rollbackError)
                     {
@@ -114,17 +145,57 @@ internal sealed class SqliteWriter : IAsyncDisposable
         {
             job.Complete();
         }
+        if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint && _checkpointDue.CurrentCount == 0)
+        {
+            _commitsSinceCheckpoint = 0;
+            _checkpointDue.Release();
+        }
+    }
+
+    /// <summary>Copies the write-ahead log into the database file without blocking the writer.</summary>
+    private void CheckpointLoop()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        while (true)
+        {
+            _checkpointDue.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+            try
+            {
+                SqliteGameStore.Execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);");
+            }
+            catch (SqliteException ex)
+            {
+                _log.LogWarning("Checkpoint failed: {Reason}", ex.Message);
+            }
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
         await _loop.ConfigureAwait(false);
+        _stopping = true;
+        if (_checkpointDue.CurrentCount == 0)
+        {
+            _checkpointDue.Release();
+        }
+        await _checkpointer.ConfigureAwait(false);
+        _checkpointDue.Dispose();
+        SqliteGameStore.ReleasePrepared(_connection);
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
 
     private interface IWriteJob
     {
+        bool Durable { get; }
+
+        bool SingleStatement { get; }
+
         void Execute(SqliteConnection connection, SqliteTransaction tx);
 
         void Complete();
@@ -132,8 +203,12 @@ internal sealed class SqliteWriter : IAsyncDisposable
         void Fail(Exception error);
     }
 
-    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work) : IWriteJob
+    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work, bool durable, bool singleStatement) : IWriteJob
     {
+        public bool Durable => durable;
+
+        public bool SingleStatement => singleStatement;
+
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _result;
 

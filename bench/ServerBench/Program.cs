@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using TowerMerge.Server;
+
+// "/update" against a bare endpoint that only answers {"code":200}, both on the same in-process server over loopback.
+// Usage: ServerBench [--clients 64] [--seconds 5]
+var clients = ArgInt("--clients", 64);
+var seconds = ArgInt("--seconds", 5);
+var dataDir = Path.Combine(Path.GetTempPath(), "tm-server-bench", Guid.NewGuid().ToString("N"));
+var options = new ServerOptions
+{
+    DataDir = dataDir,
+    PathPrefix = "/tower",
+    RequestsPerAddress = 0,
+    PaidCallsPerPlayer = 0,
+    PayoutInterval = TimeSpan.Zero,
+};
+var bareBody = Encoding.UTF8.GetBytes("{\"code\":200}");
+await using (var server = await EmbeddedServer.StartAsync(options, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning),
+    app =>
+    {
+        app.MapPost(options.PathPrefix + "/bare", (HttpContext ctx) =>
+        {
+            ctx.Response.ContentType = "application/json";
+            return ctx.Response.Body.WriteAsync(bareBody).AsTask();
+        });
+        // The token check and body parsing of "/update" without its write, to show where the time goes.
+        app.MapPost(options.PathPrefix + "/checked", (HttpContext ctx, TowerMerge.Server.Http.GameApi api) =>
+            api.Authed(ctx, (_, _) => Task.FromResult<IResult>(TowerMerge.Server.Http.Reply.Ok())));
+    }))
+{
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
+    var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
+    {
+        using var reply = await http.PostAsync(server.BaseUrl + "/guest/login", Json("{\"userUUID\":\"\"}"));
+        using var doc = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+        var data = doc.RootElement.GetProperty("data");
+        return (Id: data.GetProperty("userUuid").GetString()!, Token: data.GetProperty("token").GetString()!);
+    }));
+
+    string UpdateBody(int client, int n) => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"androidId\":\"bench\",\"appName\":\"tower\",\"appVersion\":\"1.0\",\"channel\":\"yyb\",\"coinNum\":{n % 100000}.0,\"oaid\":\"\",\"redPacketNum\":0.300000011920929,\"sign\":\"\",\"sysVersion\":\"9\",\"time\":1767000000000,\"token\":\"{players[client].Token}\",\"userExperience\":{n % 500},\"userLevel\":{1 + n % 50},\"userUUID\":\"{players[client].Id}\"}}");
+    string BareBody(int client, int n) => UpdateBody(client, n);
+
+    await RunAsync("/bare", BareBody, 1, print: false);
+    await RunAsync("/update", UpdateBody, 1, print: false);
+    var bare = await RunAsync("/bare", BareBody, seconds, print: true);
+    await RunAsync("/checked", UpdateBody, seconds, print: true);
+    var update = await RunAsync("/update", UpdateBody, seconds, print: true);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"ratio /update : bare = {update.Rps / bare.Rps:P1} of throughput; /update p99 {update.P99:F2} ms (goal: >= 10% and p99 < 10 ms)"));
+
+    async Task<(double Rps, double P99)> RunAsync(string path, Func<int, int, string> body, int runSeconds, bool print)
+    {
+        var url = server.BaseUrl + path;
+        var latencies = new List<double>[clients];
+        var errors = 0;
+        var stop = Stopwatch.StartNew();
+        var limit = TimeSpan.FromSeconds(runSeconds);
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
+        {
+            var mine = latencies[c] = new List<double>(100_000);
+            for (var n = 0; stop.Elapsed < limit; n++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                using var reply = await http.PostAsync(url, Json(body(c, n)));
+                var text = await reply.Content.ReadAsStringAsync();
+                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (!reply.IsSuccessStatusCode || !text.StartsWith("{\"code\":200", StringComparison.Ordinal))
+                {
+                    Interlocked.Increment(ref errors);
+                }
+            }
+        })));
+        var elapsed = stop.Elapsed.TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        var rps = all.Length / elapsed;
+        var p50 = all[(int)(all.Length * 0.50)];
+        var p99 = all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))];
+        if (print)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{path,-8} clients {clients}  requests {all.Length,8}  {rps,9:F0} req/s  p50 {p50,6:F2} ms  p99 {p99,6:F2} ms  max {all[^1],7:F2} ms  errors {errors}"));
+        }
+        return (rps, p99);
+    }
+}
+try
+{
+    Directory.Delete(dataDir, recursive: true);
+}
+catch (IOException)
+{
+}
+
+static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
+
+int ArgInt(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+}
