@@ -11,20 +11,24 @@ namespace Engine.Hosting;
 internal sealed unsafe class GlyphCache : IDisposable
 {
     /// <summary>Largest pixel em size rasterised; bigger text is drawn scaled up from it.</summary>
-    public const int MaxBucket = 160;
+    public const float MaxPixelEm = 160f;
 
     private readonly FontSet _fonts;
-    private readonly Dictionary<(bool bold, int bucket), GlyphAtlas> _atlases = new();
+    private readonly Dictionary<(bool bold, int size), GlyphAtlas> _atlases = new();
     private readonly HashSet<int> _scratch = new();
 
     public GlyphCache(FontSet fonts) => _fonts = fonts;
 
-    /// <summary>Pixel size an atlas is rasterised at for text shown with an em of <paramref name="pixelEm"/> pixels.</summary>
-    public static int Bucket(float pixelEm)
+    /// <summary>
+    /// Raylib font size (ascent-to-descent height in pixels) of the atlas used for text with an em of
+    /// <paramref name="pixelEm"/> pixels: the nearest whole size, so glyphs are rasterised within a fraction of a
+    /// pixel of the size they are shown at.
+    /// </summary>
+    public static int RasterSize(TrueTypeFont face, float pixelEm)
     {
-        if (pixelEm <= 64f) return Math.Max(6, (int)MathF.Round(pixelEm));
-        if (pixelEm <= MaxBucket) return (int)MathF.Round(pixelEm / 8f) * 8;
-        return MaxBucket;
+        float heightPerEm = (float)(face.Ascender - face.Descender) / face.UnitsPerEm;
+        float em = Math.Clamp(pixelEm, 4f, MaxPixelEm);
+        return Math.Max(6, (int)MathF.Round(em * heightPerEm));
     }
 
     /// <summary>Records the codepoints of a text about to be drawn; missing ones are added at the next <see cref="Flush"/>.</summary>
@@ -48,12 +52,13 @@ internal sealed unsafe class GlyphCache : IDisposable
 
     public GlyphAtlas Get(bool bold, float pixelEm)
     {
-        int bucket = Bucket(pixelEm);
-        if (!_atlases.TryGetValue((bold, bucket), out var atlas))
+        var face = _fonts.Face(bold);
+        int size = RasterSize(face, pixelEm);
+        if (!_atlases.TryGetValue((bold, size), out var atlas))
         {
-            atlas = new GlyphAtlas(_fonts.Face(bold), bucket);
+            atlas = new GlyphAtlas(face, size);
             for (int cp = 32; cp < 127; cp++) atlas.Pending.Add(cp);
-            _atlases[(bold, bucket)] = atlas;
+            _atlases[(bold, size)] = atlas;
         }
         return atlas;
     }
@@ -76,19 +81,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private RL.Font _font;
     private bool _loaded;
 
-    public GlyphAtlas(TrueTypeFont face, int bucket)
+    public GlyphAtlas(TrueTypeFont face, int raylibSize)
     {
         _face = face;
         _fileData = face.RawBytes;
-        Bucket = bucket;
-        // Raylib sizes fonts by ascent-to-descent height; choose the height that gives an em of `bucket` pixels.
-        int height = face.Ascender - face.Descender;
-        RaylibSize = Math.Max(1, (int)MathF.Round(bucket * (float)height / face.UnitsPerEm));
-        PixelsPerUnit = (float)RaylibSize / height;
+        RaylibSize = raylibSize;
+        PixelsPerUnit = (float)raylibSize / (face.Ascender - face.Descender);
         BaseAscent = (int)(face.Ascender * PixelsPerUnit);
     }
 
-    public int Bucket { get; }
+    /// <summary>Raylib's font size: the ascent-to-descent height in pixels.</summary>
     public int RaylibSize { get; }
 
     /// <summary>Atlas pixels per font unit.</summary>
@@ -131,7 +133,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _index.Clear();
         if (!_loaded)
         {
-            Debug.LogError($"font atlas {_face.Path} at {Bucket}px could not be built ({codepoints.Length} glyphs)");
+            Debug.LogError($"font atlas {_face.Path} at size {RaylibSize} could not be built ({codepoints.Length} glyphs)");
             return;
         }
         RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Bilinear);

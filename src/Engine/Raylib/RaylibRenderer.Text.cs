@@ -41,18 +41,17 @@ internal sealed unsafe partial class RaylibRenderer
         float pixelEm = cmd.Size * _map.Scale;
         var face = _fonts.Face(cmd.Bold);
         var atlas = _glyphs.Get(cmd.Bold, pixelEm);
-        // Atlas pixels to target pixels (1 unless the size is between buckets or above the largest one).
+        // Atlas pixels to target pixels. Atlases come in whole raylib sizes, so k is within a few percent of 1;
+        // then glyphs are drawn unscaled on whole pixels (crisp), placed by the exact advances of the layout.
         float k = pixelEm / face.UnitsPerEm / atlas.PixelsPerUnit;
+        bool snap = cmd.Rotation == 0f && MathF.Abs(k - 1f) < 0.05f;
+        if (snap) k = 1f;
         float angle = cmd.Rotation * MathF.PI / 180f;
         // Target pixels have y down, so a counter-clockwise canvas rotation turns the baseline upwards.
         var along = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
         var down = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
         var origin = _map.ToScreen(baselineStart);
-        if (angle == 0f)
-        {
-            // Unrotated text starts on a whole pixel so glyph bitmaps are not resampled.
-            origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-        }
+        if (snap) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
         var tex = atlas.Texture;
         float tw = tex.Width, th = tex.Height, pad = atlas.Padding;
         float pen = 0f;
@@ -65,7 +64,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 float gx = pen + k * (glyph.OffsetX - pad);
                 float gy = k * (glyph.OffsetY - atlas.BaseAscent - pad);
-                if (angle == 0f) gx = MathF.Round(gx);
+                if (snap) gx = MathF.Round(gx);
                 float w = k * (rect.Width + 2 * pad), h = k * (rect.Height + 2 * pad);
                 var tl = origin + along * gx + down * gy;
                 var tr = tl + along * w;
