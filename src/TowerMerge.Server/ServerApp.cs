@@ -28,6 +28,7 @@ public static class ServerApp
         // Request lines carry query strings (the WeChat stand-in's secrets among them); keep them out of the log.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
+        builder.Logging.AddFilter("System.Net.Http.HttpClient", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -41,6 +42,8 @@ public static class ServerApp
         services.AddSingleton<ActivityRules>();
         services.AddSingleton<PlayerLimiter>();
         services.AddSingleton<GameApi>();
+        services.AddSingleton<WeChatVerifier>();
+        services.AddHttpClient(nameof(WeChatVerifier), c => c.Timeout = TimeSpan.FromSeconds(10));
         services.AddSingleton(sp => new TableStore(ResolveTablesDir(options), sp.GetRequiredService<ILogger<TableStore>>()));
         services.AddSingleton<IGameStore>(sp => CreateStore(options, builder.Environment.ContentRootPath, sp));
         services.AddSingleton<IPayoutProcessor, FakePayoutProcessor>();

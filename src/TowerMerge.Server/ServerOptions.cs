@@ -71,6 +71,15 @@ public sealed class ServerOptions
 
     public int KingListSize { get; set; } = 20;
 
+    /// <summary>
+    /// Checks a WeChat login with the WeChat web API before trusting its open id: the body must then carry the
+    /// player's WeChat access token in "accessToken", and "/sns/userinfo" must confirm that it belongs to "openId".
+    /// </summary>
+    public bool WeChatVerify { get; set; }
+
+    /// <summary>Base URL of the WeChat web API used by <see cref="WeChatVerify"/>; empty with the stand-in on: this host.</summary>
+    public string? WeChatApiBase { get; set; }
+
     /// <summary>Serves a stand-in of the two WeChat web calls on this host (development only).</summary>
     public bool WeChatStandIn { get; set; }
 

@@ -23,12 +23,16 @@ public static class AccountApi
             return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);
         }));
 
-        group.MapPost("/weixinlogin", (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
+        group.MapPost("/weixinlogin", (HttpContext ctx, GameApi api, WeChatVerifier verifier) => api.Open(ctx, async body =>
         {
             var openId = body.String("openId", 128);
             if (openId.Length == 0)
             {
                 throw new BadInputException("member \"openId\" must not be empty");
+            }
+            if (verifier.Enabled && !await verifier.ConfirmAsync(ctx, openId, body.OptionalString("accessToken", 512)))
+            {
+                return Reply.Code(ResultCodes.Unauthorized);
             }
             var profile = new WeChatProfile(openId,
                 body.OptionalString("nickname", 100), body.OptionalString("headimgurl", 1024),
