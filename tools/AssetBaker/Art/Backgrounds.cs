@@ -1,0 +1,164 @@
+using AssetBaker.Core;
+using SkiaSharp;
+
+namespace AssetBaker.Art;
+
+/// <summary>Full-screen backdrops (720x1280). The battle backdrop has the road drawn where the monsters walk
+/// when "Scene/Monsters" sits at the canvas centre: centre line x = -295..295, y = -253..405 (y up).</summary>
+public static class Backgrounds
+{
+    private const int W = 720, H = 1280;
+
+    public static void AddBattle(AtlasDef a) =>
+        a.Add("battle_bg", W, H, "main view backdrop (720x1280): meadow with the road ring around the board", Battle);
+
+    public static void AddLoading(AtlasDef a) =>
+        a.Add("loading_bg", W, H, "loading and login backdrop (720x1280): sky, hills and a fortress", Loading);
+
+    private static float Y(float unityY) => H / 2f - unityY;
+
+    private static void Meadow(SKCanvas c, uint seed)
+    {
+        using (var p = new SKPaint { Shader = Ink.Vertical(new SKRect(0, 0, W, H), [Ink.Hex("8EDB5E"), Ink.Hex("6FC64A"), Ink.Hex("5CB23E")], [0, 0.5f, 1]) })
+            c.DrawRect(0, 0, W, H, p);
+        // mowing stripes
+        using (var stripe = Ink.FillPaint(SKColors.White.WithAlpha(14)))
+            for (var y = 0; y < H; y += 80)
+                c.DrawRect(0, y, W, 40, stripe);
+        var rnd = new Random((int)seed);
+        using var tuft = Ink.StrokePaint(Ink.Hex("4E9A32").WithAlpha(170), 3);
+        for (var i = 0; i < 160; i++)
+        {
+            float x = rnd.Next(W), y = rnd.Next(H);
+            c.DrawLine(x, y, x - 4, y - 9, tuft);
+            c.DrawLine(x + 3, y, x + 4, y - 11, tuft);
+        }
+        SKColor[] petals = [Ink.Hex("FFFFFF"), Ink.Hex("FFE45A"), Ink.Hex("FF8AB0")];
+        for (var i = 0; i < 50; i++)
+        {
+            float x = rnd.Next(W), y = rnd.Next(H);
+            using var pp = Ink.FillPaint(petals[i % 3]);
+            for (var k = 0; k < 5; k++)
+            {
+                var a = k * MathF.Tau / 5;
+                c.DrawCircle(x + MathF.Cos(a) * 3.5f, y + MathF.Sin(a) * 3.5f, 3f, pp);
+            }
+            using var core = Ink.FillPaint(Ink.Hex("FFB020"));
+            c.DrawCircle(x, y, 2.2f, core);
+        }
+    }
+
+    private static void Battle(SKCanvas c)
+    {
+        Meadow(c, 7);
+        // road ring, 72 wide on the walk centre line
+        var rect = new SKRect(W / 2f - 295, Y(405), W / 2f + 295, Y(-253));
+        using (var edge = Ink.StrokePaint(Ink.Hex("A0743A"), 84))
+            c.DrawRoundRect(rect, 40, 40, edge);
+        using (var road = Ink.StrokePaint(Ink.Hex("E8C48A"), 76))
+            c.DrawRoundRect(rect, 40, 40, road);
+        using (var mid = Ink.StrokePaint(Ink.Hex("F2D6A2"), 40))
+            c.DrawRoundRect(rect, 40, 40, mid);
+        var rnd = new Random(3);
+        using var pebble = Ink.FillPaint(Ink.Hex("C8A06A"));
+        for (var i = 0; i < 90; i++)
+        {
+            var t = rnd.NextSingle();
+            var side = rnd.Next(4);
+            var off = (rnd.NextSingle() - 0.5f) * 56;
+            var (x, y) = side switch
+            {
+                0 => (rect.Left + t * rect.Width, rect.Top + off),
+                1 => (rect.Left + t * rect.Width, rect.Bottom + off),
+                2 => (rect.Left + off, rect.Top + t * rect.Height),
+                _ => (rect.Right + off, rect.Top + t * rect.Height),
+            };
+            c.DrawOval(new SKRect(x - 3, y - 2, x + 3, y + 2), pebble);
+        }
+        // bushes and trees outside the ring, behind the top and bottom bars
+        foreach (var (x, y, s) in new[] { (40f, 200f, 60f), (680f, 210f, 54f), (30f, 1010f, 66f), (690f, 1000f, 58f), (360f, 1060f, 40f), (150f, 1050f, 44f), (570f, 1050f, 44f) })
+            Bush(c, x, y, s);
+        foreach (var (x, y) in new[] { (60f, 110f), (660f, 120f), (100f, 1160f), (620f, 1170f) })
+            Tree(c, x, y);
+    }
+
+    private static void Bush(SKCanvas c, float x, float y, float s)
+    {
+        Ink.GroundShadow(c, x, y + s * 0.35f, s * 0.7f, s * 0.18f);
+        using var b = new SKPath();
+        b.AddCircle(x - s * 0.35f, y, s * 0.38f);
+        b.AddCircle(x + s * 0.3f, y + s * 0.02f, s * 0.4f);
+        b.AddCircle(x, y - s * 0.22f, s * 0.45f);
+        using var simple = b.Simplify();
+        Ink.Ball(c, simple, Ink.Hex("8AE060"), Ink.Hex("2E8A30"), 3.5f, 0.3f);
+    }
+
+    private static void Tree(SKCanvas c, float x, float y)
+    {
+        Ink.GroundShadow(c, x, y + 60, 50, 12);
+        using var trunk = Ink.RoundRect(x - 10, y + 10, 20, 50, 6);
+        Ink.Blob(c, trunk, Ink.Hex("B07A3A"), Ink.Hex("6A3A14"), 3.5f, 0);
+        using var crown = Ink.Circle(x, y - 8, 46);
+        Ink.Ball(c, crown, Ink.Hex("7ED858"), Ink.Hex("237A2E"), 4, 0.35f);
+        using var fruit = Ink.FillPaint(Ink.Hex("FF5A5A"));
+        c.DrawCircle(x - 18, y - 2, 5, fruit);
+        c.DrawCircle(x + 16, y - 20, 5, fruit);
+        c.DrawCircle(x + 8, y + 14, 5, fruit);
+    }
+
+    private static void Loading(SKCanvas c)
+    {
+        using (var sky = new SKPaint { Shader = Ink.Vertical(new SKRect(0, 0, W, H), [Ink.Hex("5EC8FF"), Ink.Hex("A8E6FF"), Ink.Hex("FFF2D0")], [0, 0.55f, 0.75f]) })
+            c.DrawRect(0, 0, W, H, sky);
+        Ink.Glow(c, 560, 200, 160, Ink.Hex("FFF6B0"), 0.9f);
+        foreach (var (x, y, s) in new[] { (140f, 220f, 1f), (520f, 380f, 0.8f), (300f, 120f, 0.6f) })
+            Cloud(c, x, y, s);
+        using var far = new SKPath();
+        far.MoveTo(0, 860);
+        far.QuadTo(180, 700, 380, 820);
+        far.QuadTo(560, 720, 720, 800);
+        far.LineTo(720, H);
+        far.LineTo(0, H);
+        far.Close();
+        Ink.Blob(c, far, Ink.Hex("8AD8A0"), Ink.Hex("4EA870"), 0, 0);
+        // fortress on the hill
+        using var wall = Ink.RoundRect(240, 700, 240, 200, 8);
+        Ink.Blob(c, wall, Ink.Hex("E0E4EE"), Ink.Hex("8A94AA"), 5, 0.2f);
+        foreach (var x in new[] { 220f, 440f })
+        {
+            using var tower = Ink.RoundRect(x, 620, 60, 280, 8);
+            Ink.Blob(c, tower, Ink.Hex("E8ECF4"), Ink.Hex("8A94AA"), 5, 0.25f);
+            using var roof = Ink.Poly(x - 10, 630, x + 30, 560, x + 70, 630);
+            Ink.Blob(c, roof, Ink.Hex("FF7A6A"), Ink.Hex("B01A2A"), 5, 0.4f);
+        }
+        using var gate = new SKPath();
+        gate.MoveTo(320, 900);
+        gate.LineTo(320, 800);
+        gate.QuadTo(360, 750, 400, 800);
+        gate.LineTo(400, 900);
+        gate.Close();
+        Ink.Blob(c, gate, Ink.Hex("B07A3A"), Ink.Hex("6A3A14"), 4, 0.2f);
+        Cannons.MiniCannon(c, 250, 690, 90);
+        Cannons.MiniCannon(c, 470, 690, 90);
+        using var near = new SKPath();
+        near.MoveTo(0, 940);
+        near.QuadTo(360, 840, 720, 950);
+        near.LineTo(720, H);
+        near.LineTo(0, H);
+        near.Close();
+        Ink.Blob(c, near, Ink.Hex("8EDB5E"), Ink.Hex("4E9A32"), 0, 0);
+        foreach (var (x, y, s) in new[] { (60f, 980f, 70f), (660f, 990f, 64f), (200f, 1150f, 56f), (540f, 1160f, 60f) })
+            Bush(c, x, y, s);
+    }
+
+    private static void Cloud(SKCanvas c, float x, float y, float s)
+    {
+        using var p = new SKPath();
+        p.AddCircle(x - 50 * s, y, 36 * s);
+        p.AddCircle(x + 10 * s, y - 24 * s, 48 * s);
+        p.AddCircle(x + 64 * s, y + 4 * s, 34 * s);
+        p.AddRoundRect(new SKRect(x - 80 * s, y, x + 96 * s, y + 34 * s), 17 * s, 17 * s);
+        using var simple = p.Simplify();
+        Ink.Blob(c, simple, SKColors.White, Ink.Hex("DCEFFF"), 0, 0);
+    }
+}

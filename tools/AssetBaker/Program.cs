@@ -1,0 +1,3 @@
+using AssetBaker;
+
+return Baker.Run(args);
