@@ -32,7 +32,9 @@ public abstract class Inst<T> : MonoBehaviour where T : Inst<T>
                 game = GameObject.Find("Game");
                 if (game is null || !game)
                 {
+                    // Managers live for the whole run, across scene loads.
                     game = new GameObject("Game");
+                    DontDestroyOnLoad(game);
                 }
 
                 _instance = game.GetComponent<T>() ?? game.AddComponent<T>();

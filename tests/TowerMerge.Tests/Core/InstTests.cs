@@ -39,4 +39,17 @@ public sealed class InstTests : IDisposable
         Assert.Empty(second.timerTasks);
         Assert.Equal("Game", second.gameObject.name);
     }
+
+    [Fact]
+    public void ManagersSurviveASceneLoad()
+    {
+        Engine.SceneManagement.SceneManager.RegisterScene("inst-test-main", _ => new GameObject("MainView"));
+        var before = TimeSys.Instance;
+        Engine.SceneManagement.SceneManager.LoadScene("inst-test-main");
+        host.App.StepFrames(2);
+
+        Assert.NotNull(GameObject.Find("MainView"));
+        Assert.Same(before, TimeSys.Instance);
+        Assert.True(before);
+    }
 }
