@@ -53,7 +53,7 @@ internal static class FieldCopier
     private static FieldInfo[] Collect(Type type)
     {
         var result = new List<FieldInfo>();
-        for (var t = type; t is not null && t.Assembly != typeof(Component).Assembly; t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {

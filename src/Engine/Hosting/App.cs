@@ -1,3 +1,7 @@
+using Engine.EventSystems;
+using Engine.Rendering;
+using Engine.UI;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -11,8 +15,17 @@ public sealed partial class App
     private readonly Dictionary<Type, object> _services = new();
 
     public App()
+        : this(null)
+    {
+    }
+
+    /// <summary>An app drawing into and reading input from <paramref name="backend"/> (null: no output at all).</summary>
+    public App(IBackend? backend)
     {
         World = new SceneWorld();
+        Backend = backend;
+        UI = new UIRenderer(World);
+        EventSystem = new EventSystem(UI.Sorter);
         _current = this;
     }
 
@@ -76,31 +89,6 @@ public sealed partial class App
         if (QuitRequested) return;
         QuitRequested = true;
         World.Lifecycle.BroadcastQuit();
-    }
-
-    /// <summary>One frame of game logic with the given frame time in seconds.</summary>
-    public void RunFrame(float deltaTime)
-    {
-        if (InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame");
-        MakeCurrent();
-        InFrame = true;
-        try
-        {
-            var lifecycle = World.Lifecycle;
-            lifecycle.RunStarts();
-            lifecycle.RunUpdates();
-            Raise(AfterUpdate, "AfterUpdate");
-            lifecycle.RunLateUpdates();
-            World.ProcessDestroys();
-            World.Scenes.Advance();
-            World.ProcessDestroys();
-            Raise(EndOfFrame, "EndOfFrame");
-            FrameCount++;
-        }
-        finally
-        {
-            InFrame = false;
-        }
     }
 
     private static void Raise(Action? handlers, string phase)

@@ -1,23 +1,70 @@
+using Engine.Rendering;
+
 namespace Engine.Hosting;
 
+/// <summary>Settings of a headless run.</summary>
+public sealed record HeadlessOptions
+{
+    public int WindowWidth { get; init; } = 720;
+    public int WindowHeight { get; init; } = 1280;
+
+    /// <summary>Folder of the font files; empty = none (texts are measured by estimate).</summary>
+    public string FontsDirectory { get; init; } = "";
+
+    /// <summary>Installs a <see cref="ManualClock"/> advanced by every frame's time (true by default).</summary>
+    public bool UseManualClock { get; init; } = true;
+}
+
 /// <summary>
-/// Runs the engine with no window, frame by frame with a chosen frame time: for tests and tools.
-/// Creating one makes it the current app.
+/// Runs the engine with no window, frame by frame with a chosen frame time, with pointer and key input injected
+/// by canvas position: for tests and tools. Creating one makes it the current app.
 /// </summary>
 public sealed partial class HeadlessApp
 {
     public const float DefaultFrameTime = 1f / 60f;
 
     public HeadlessApp()
+        : this(new HeadlessOptions())
     {
-        App = new App();
+    }
+
+    public HeadlessApp(HeadlessOptions options)
+    {
+        Backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
+        Backend.Initialize(new BackendOptions
+        {
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
+            FontsDirectory = options.FontsDirectory,
+            Silent = true,
+        });
+        if (options.UseManualClock)
+        {
+            Clock = new ManualClock();
+            Engine.Clock.Current = Clock;
+        }
+        App = new App(Backend);
     }
 
     public App App { get; }
 
+    public HeadlessBackend Backend { get; }
+
+    /// <summary>The clock advanced by each frame, when the options asked for one.</summary>
+    public ManualClock? Clock { get; }
+
     public int FrameCount => App.FrameCount;
 
-    public void Step(float deltaTime = DefaultFrameTime) => App.RunFrame(deltaTime);
+    /// <summary>What the last frame drew.</summary>
+    public DrawList LastDrawList => App.DrawList;
+
+    public void Step(float deltaTime = DefaultFrameTime)
+    {
+        Clock?.AdvanceSeconds(deltaTime);
+        var input = Backend.BeginFrame();
+        App.RunFrame(deltaTime, input);
+        Backend.Present(App.DrawList);
+    }
 
     public void StepFrames(int frames, float deltaTime = DefaultFrameTime)
     {
@@ -32,7 +79,9 @@ public sealed partial class HeadlessApp
         StepFrames(Math.Max(1, frames), deltaTime);
     }
 
+    /// <summary>Delivers a pause (true) or resume (false) notification now.</summary>
     public void SetPause(bool paused) => App.SetPaused(paused);
 
+    /// <summary>Delivers a focus change notification now.</summary>
     public void SetFocus(bool focused) => App.SetFocused(focused);
 }

@@ -1,0 +1,120 @@
+using Engine.EventSystems;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Hosting;
+
+public sealed partial class App
+{
+    private readonly InputSnapshot _idleInput = new() { WindowWidth = 720, WindowHeight = 1280 };
+    private FontSet? _fonts;
+    private bool _fontsTried;
+
+    /// <summary>Where frames are drawn and input comes from; null for an app that only runs logic.</summary>
+    public IBackend? Backend { get; }
+
+    internal UIRenderer UI { get; }
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>The input of the current frame.</summary>
+    public InputSnapshot Input { get; private set; } = null!;
+
+    /// <summary>What the last frame drew (the buffers are reused every frame).</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Seconds of frame time since start, not scaled and running while paused.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frame time of the current frame before time scaling.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Font metrics for text layout: the backend's, or null (texts are then measured by estimate).</summary>
+    public FontSet? Fonts
+    {
+        get
+        {
+            if (_fonts is null && !_fontsTried && Backend is not null)
+            {
+                _fontsTried = true;
+                try
+                {
+                    _fonts = Backend is HeadlessBackend headless ? headless.FontsOrNull : Backend.Fonts;
+                }
+                catch (Exception ex) when (ex is IOException or InvalidOperationException or InvalidDataException)
+                {
+                    EngineLog.Error($"Fonts could not be loaded, texts are measured by estimate: {ex.Message}");
+                }
+            }
+            return _fonts;
+        }
+        set => _fonts = value;
+    }
+
+    /// <summary>Mapping between window pixels and canvas units for the current window size.</summary>
+    public CanvasMapping Mapping => CanvasMapping.Fit(Math.Max(1, CurrentInput.WindowWidth), Math.Max(1, CurrentInput.WindowHeight));
+
+    internal InputSnapshot CurrentInput => Input ?? _idleInput;
+
+    /// <summary>One frame of game logic with the given frame time, reading no new input.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        _idleInput.ResetFrame();
+        if (Input is not null)
+        {
+            _idleInput.Pointer = Input.Pointer;
+            _idleInput.ScreenPointer = Input.ScreenPointer;
+            _idleInput.PointerInCanvas = Input.PointerInCanvas;
+            _idleInput.WindowWidth = Input.WindowWidth;
+            _idleInput.WindowHeight = Input.WindowHeight;
+            _idleInput.CanvasScale = Input.CanvasScale;
+            Array.Copy(Input.ButtonHeld, _idleInput.ButtonHeld, 3);
+        }
+        RunFrame(deltaTime, _idleInput);
+    }
+
+    /// <summary>
+    /// One frame: window events -> pointer routing -> Start -> Update -> AfterUpdate (tweens, animators) ->
+    /// LateUpdate -> destroys -> scene swap -> draw list.
+    /// </summary>
+    public void RunFrame(float deltaTime, InputSnapshot input)
+    {
+        if (InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame");
+        MakeCurrent();
+        InFrame = true;
+        try
+        {
+            Input = input;
+            UnscaledDeltaTime = Math.Max(0f, deltaTime);
+            UnscaledTime += UnscaledDeltaTime;
+            if (input.FocusChanged is { } focused) SetFocused(focused);
+            if (input.PauseChanged is { } paused) SetPaused(paused);
+            if (input.CloseRequested) Quit();
+            Raise(FrameStarted, "FrameStarted");
+
+            EventSystem.Process(new PointerFrame(ToEngine(input.Pointer), ToEngine(input.ScreenPointer), input.PointerInCanvas,
+                input.ButtonPressed[0], input.ButtonReleased[0], input.ButtonHeld[0], input.Wheel), UnscaledDeltaTime);
+
+            var lifecycle = World.Lifecycle;
+            lifecycle.RunStarts();
+            lifecycle.RunUpdates();
+            Raise(AfterUpdate, "AfterUpdate");
+            lifecycle.RunLateUpdates();
+            World.ProcessDestroys();
+            World.Scenes.Advance();
+            World.ProcessDestroys();
+            UI.Build(DrawList);
+            Raise(EndOfFrame, "EndOfFrame");
+            FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs at the start of every frame, before pointer routing (time and the main-thread queue advance here).</summary>
+    public event Action? FrameStarted;
+
+    private static Vector2 ToEngine(System.Numerics.Vector2 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,55 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A drawing surface: a root canvas (or a nested one with <see cref="overrideSorting"/>) is drawn as one unit,
+/// canvases in ascending <see cref="sortingOrder"/>, ties in hierarchy order. Objects under a root without a canvas
+/// draw at order 0.
+/// </summary>
+public sealed class Canvas : MonoBehaviour
+{
+    private int _sortingOrder;
+    private bool _overrideSorting;
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            Touch();
+        }
+    }
+
+    /// <summary>A nested canvas sorts on its own order instead of drawing inside its parent canvas.</summary>
+    public bool overrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            Touch();
+        }
+    }
+
+    /// <summary>True when this canvas is drawn as its own unit.</summary>
+    public bool isRootCanvas => !IsAttached || transform.parent is null || overrideSorting;
+
+    protected internal override void OnEnable() => Touch();
+
+    protected internal override void OnDisable() => Touch();
+
+    private void Touch()
+    {
+        if (IsAttached) gameObject.World.HierarchyVersion++;
+    }
+
+    protected internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Canvas)source;
+        _sortingOrder = s._sortingOrder;
+        _overrideSorting = s._overrideSorting;
+    }
+}
