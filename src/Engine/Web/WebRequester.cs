@@ -1,0 +1,105 @@
+using Engine.Rendering;
+
+namespace Engine.Web;
+
+/// <summary>
+/// Starts web requests on a transport and hands every completion to a main-thread dispatcher, so callbacks run on
+/// the main thread in a later frame. A failure (network, non-2xx status, time-out, undecodable image) delivers
+/// null. Callbacks run exactly once.
+/// </summary>
+public sealed class WebRequester
+{
+    private int _inFlight;
+
+    public WebRequester(IHttpTransport transport, MainThreadDispatcher dispatcher)
+    {
+        Transport = transport ?? throw new ArgumentNullException(nameof(transport));
+        Dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
+    }
+
+    public IHttpTransport Transport { get; set; }
+
+    public MainThreadDispatcher Dispatcher { get; set; }
+
+    /// <summary>
+    /// Turns downloaded image bytes into a texture, on the main thread (the window backend uploads it to the GPU).
+    /// The default makes a pixel-less texture of the image's size, as the headless backend does.
+    /// </summary>
+    public Func<byte[], string, Texture2D?> TextureDecoder { get; set; } = SizeOnlyTexture;
+
+    /// <summary>Requests started whose callback has not been queued yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public void Post(string url, string body, IReadOnlyDictionary<string, string>? headers, Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        Deliver(Start(() => Transport.PostAsync(url, body ?? "", headers)), done);
+    }
+
+    public void Get(string url, Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        Deliver(Start(() => Transport.GetAsync(url)), done);
+    }
+
+    public void GetTexture(string url, Action<Texture2D?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var name = TextureName(url);
+        Deliver(Start(() => Transport.GetBytesAsync(url)), bytes => done(bytes is null ? null : Decode(bytes, name, url)));
+    }
+
+    /// <summary>The default decoder: a texture with the size read from the image header and no pixels.</summary>
+    public static Texture2D? SizeOnlyTexture(byte[] data, string name) =>
+        ImageHeader.TryReadSize(data, out var w, out var h) ? new Texture2D(name, w, h) : null;
+
+    private static Task<T?> Start<T>(Func<Task<T?>> send)
+        where T : class
+    {
+        try
+        {
+            return send();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("web: the transport failed to start a request: " + e.Message);
+            return Task.FromResult<T?>(null);
+        }
+    }
+
+    private void Deliver<T>(Task<T?> pending, Action<T?> done)
+        where T : class
+    {
+        Interlocked.Increment(ref _inFlight);
+        pending.ContinueWith(t =>
+        {
+            T? result = null;
+            if (t.IsCompletedSuccessfully) result = t.Result;
+            else Debug.LogError("web: the transport faulted: " + (t.Exception?.GetBaseException().Message ?? "cancelled"));
+            Dispatcher.Post(() => done(result));
+            Interlocked.Decrement(ref _inFlight);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private Texture2D? Decode(byte[] bytes, string name, string url)
+    {
+        try
+        {
+            var texture = TextureDecoder(bytes, name);
+            if (texture is null) Debug.LogWarning("web: the image from " + HttpClientTransport.Redact(url) + " could not be decoded");
+            return texture;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("web: decoding the image from " + HttpClientTransport.Redact(url) + " failed: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string TextureName(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "download";
+        var last = uri.Segments.Length > 0 ? uri.Segments[^1].Trim('/') : "";
+        return last.Length > 0 ? Uri.UnescapeDataString(last) : uri.Host;
+    }
+}
