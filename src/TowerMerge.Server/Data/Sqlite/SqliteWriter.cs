@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -27,13 +28,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// <summary>Commits between two checkpoints of the write-ahead log into the database file.</summary>
     private const int CommitsPerCheckpoint = 200;
 
-    public SqliteWriter(string connectionString, int batchLimit, ILogger log)
+    private readonly Func<DbConnection, DbTransaction?, string, (string, object?)[], int> _execute;
+    private readonly Action<DbConnection> _release;
+
+    public SqliteWriter(string connectionString, int batchLimit,
+        Func<DbConnection, DbTransaction?, string, (string, object?)[], int> execute, Action<DbConnection> release, ILogger log)
     {
+        _execute = execute;
+        _release = release;
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
         // Checkpoints run on their own connection (below), so a commit never waits for one.
-        SqliteGameStore.Execute(_connection, null,
-            "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;");
+        _execute(_connection, null,
+            "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;", []);
         _fullSync = true;
         _connectionString = connectionString;
         _checkpointer = Task.Factory.StartNew(CheckpointLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -42,9 +49,12 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
+    /// <summary>Whether <paramref name="connection"/> is the writer's own connection.</summary>
+    public bool Owns(DbConnection connection) => ReferenceEquals(connection, _connection);
+
     /// <summary>Runs <paramref name="work"/> in the writer's transaction; completes after the commit, synced to disk when <paramref name="durable"/>.</summary>
     /// <param name="singleStatement">The work is one statement, which SQLite already undoes as a whole when it fails.</param>
-    public Task<T> RunAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, bool durable = true, bool singleStatement = false)
+    public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, T> work, bool durable = true, bool singleStatement = false)
     {
         var job = new WriteJob<T>(work, durable, singleStatement);
         if (!_queue.Writer.TryWrite(job))
@@ -76,7 +86,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             var fullSync = batch.Exists(j => j.Durable);
             if (fullSync != _fullSync)
             {
-                SqliteGameStore.Execute(_connection, null, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+                _execute(_connection, null, fullSync ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;", []);
                 _fullSync = fullSync;
             }
             tx = _connection.BeginTransaction();
@@ -166,7 +176,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             }
             try
             {
-                SqliteGameStore.Execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);");
+                _execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);", []);
             }
             catch (SqliteException ex)
             {
@@ -186,7 +196,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
         await _checkpointer.ConfigureAwait(false);
         _checkpointDue.Dispose();
-        SqliteGameStore.ReleasePrepared(_connection);
+        _release(_connection);
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -196,14 +206,14 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
         bool SingleStatement { get; }
 
-        void Execute(SqliteConnection connection, SqliteTransaction tx);
+        void Execute(DbConnection connection, DbTransaction tx);
 
         void Complete();
 
         void Fail(Exception error);
     }
 
-    private sealed class WriteJob<T>(Func<SqliteConnection, SqliteTransaction, T> work, bool durable, bool singleStatement) : IWriteJob
+    private sealed class WriteJob<T>(Func<DbConnection, DbTransaction, T> work, bool durable, bool singleStatement) : IWriteJob
     {
         public bool Durable => durable;
 
@@ -214,7 +224,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
         public Task<T> Task => _done.Task;
 
-        public void Execute(SqliteConnection connection, SqliteTransaction tx) => _result = work(connection, tx);
+        public void Execute(DbConnection connection, DbTransaction tx) => _result = work(connection, tx);
 
         public void Complete() => _done.TrySetResult(_result!);
 

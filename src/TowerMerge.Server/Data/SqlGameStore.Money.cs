@@ -1,46 +1,46 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using TowerMerge.Server.Rules;
 
-namespace TowerMerge.Server.Data.Sqlite;
+namespace TowerMerge.Server.Data;
 
-public sealed partial class SqliteGameStore
+public abstract partial class SqlGameStore
 {
     private const string WithdrawalKind = "withdrawal";
     private const string ActivityKind = "activity";
 
     public Task<int> SignInAsync(string playerId, int tier, int tierCount, int day, long now) =>
-        Writer.RunAsync((c, tx) =>
+        WriteAsync((c, tx) =>
         {
             var player = PlayerById(c, tx, playerId);
             if (tier < 0 || tier >= tierCount || tier < player.WithdrawNum)
             {
                 return ResultCodes.SignInNotOpen;
             }
-            if (Scalar(c, tx, "SELECT COUNT(*) FROM sign_ins WHERE player_id = $p AND tier = $t AND day = $d",
-                    ("$p", playerId), ("$t", tier), ("$d", day)) > 0)
+            if (Scalar(c, tx, "SELECT COUNT(*) FROM sign_ins WHERE player_id = @p AND tier = @t AND day = @d",
+                    ("@p", playerId), ("@t", tier), ("@d", day)) > 0)
             {
                 return ResultCodes.AlreadySignedIn;
             }
-            Execute(c, tx, "INSERT INTO sign_ins (player_id, tier, day, created_at) VALUES ($p, $t, $d, $now)",
-                ("$p", playerId), ("$t", tier), ("$d", day), ("$now", now));
+            Execute(c, tx, "INSERT INTO sign_ins (player_id, tier, day, created_at) VALUES (@p, @t, @d, @now)",
+                ("@p", playerId), ("@t", tier), ("@d", day), ("@now", now));
             return ResultCodes.Ok;
         });
 
     public Task<int> CashOutAsync(CashOutRequest q) =>
-        Writer.RunAsync((c, tx) =>
+        WriteAsync((c, tx) =>
         {
             var player = PlayerById(c, tx, q.PlayerId);
-            var signDays = (int)Scalar(c, tx, "SELECT COUNT(*) FROM sign_ins WHERE player_id = $p AND tier = $t",
-                ("$p", q.PlayerId), ("$t", q.Tier));
+            var signDays = (int)Scalar(c, tx, "SELECT COUNT(*) FROM sign_ins WHERE player_id = @p AND tier = @t",
+                ("@p", q.PlayerId), ("@t", q.Tier));
             var code = WithdrawalRules.Check(Facts(c, tx, player, signDays, q.Day), q.Tier, q.AmountFen, q.TierRow, q.Limits);
             if (code != ResultCodes.Ok)
             {
                 return code;
             }
             var changed = Execute(c, tx,
-                "UPDATE players SET withdraw_num = withdraw_num + 1, coins = coins - $coin, updated_at = $now " +
-                "WHERE id = $p AND withdraw_num = $t",
-                ("$coin", q.TierRow!.Coin), ("$now", q.Now), ("$p", q.PlayerId), ("$t", q.Tier));
+                "UPDATE players SET withdraw_num = withdraw_num + 1, coins = coins - @coin, updated_at = @now " +
+                "WHERE id = @p AND withdraw_num = @t",
+                ("@coin", q.TierRow!.Coin), ("@now", q.Now), ("@p", q.PlayerId), ("@t", q.Tier));
             if (changed != 1)
             {
                 throw new InvalidOperationException("withdrawal count moved during the withdrawal");
@@ -50,7 +50,7 @@ public sealed partial class SqliteGameStore
         });
 
     public Task<int> ActivityCashOutAsync(ActivityCashOutRequest q) =>
-        Writer.RunAsync((c, tx) =>
+        WriteAsync((c, tx) =>
         {
             var player = PlayerById(c, tx, q.PlayerId);
             var code = WithdrawalRules.CheckActivity(Facts(c, tx, player, 0, q.Day), q.AmountFen, q.Limits);
@@ -58,11 +58,11 @@ public sealed partial class SqliteGameStore
             {
                 return code;
             }
-            var sequence = Scalar(c, tx, "SELECT activity_payouts FROM players WHERE id = $p", ("$p", q.PlayerId));
+            var sequence = Scalar(c, tx, "SELECT activity_payouts FROM players WHERE id = @p", ("@p", q.PlayerId));
             var changed = Execute(c, tx,
-                "UPDATE players SET activity_cash_fen = activity_cash_fen - $a, activity_payouts = activity_payouts + 1, " +
-                "updated_at = $now WHERE id = $p AND activity_payouts = $s",
-                ("$a", q.AmountFen), ("$now", q.Now), ("$p", q.PlayerId), ("$s", sequence));
+                "UPDATE players SET activity_cash_fen = activity_cash_fen - @a, activity_payouts = activity_payouts + 1, " +
+                "updated_at = @now WHERE id = @p AND activity_payouts = @s",
+                ("@a", q.AmountFen), ("@now", q.Now), ("@p", q.PlayerId), ("@s", sequence));
             if (changed != 1)
             {
                 throw new InvalidOperationException("activity cash-out sequence moved during the cash-out");
@@ -71,22 +71,22 @@ public sealed partial class SqliteGameStore
             return ResultCodes.Ok;
         });
 
-    private static CashOutFacts Facts(SqliteConnection c, SqliteTransaction tx, PlayerRecord player, int signDays, int day) =>
+    private CashOutFacts Facts(DbConnection c, DbTransaction tx, PlayerRecord player, int signDays, int day) =>
         new(player, signDays,
-            Scalar(c, tx, "SELECT COUNT(*) FROM payouts WHERE player_id = $p AND status = 'pending'", ("$p", player.Id)) > 0,
-            Scalar(c, tx, "SELECT COALESCE(SUM(amount_fen), 0) FROM ledger WHERE player_id = $p AND day = $d", ("$p", player.Id), ("$d", day)),
-            Scalar(c, tx, "SELECT COALESCE(SUM(amount_fen), 0) FROM ledger WHERE day = $d", ("$d", day)));
+            Scalar(c, tx, "SELECT COUNT(*) FROM payouts WHERE player_id = @p AND status = 'pending'", ("@p", player.Id)) > 0,
+            Scalar(c, tx, "SELECT COALESCE(SUM(amount_fen), 0) FROM ledger WHERE player_id = @p AND day = @d", ("@p", player.Id), ("@d", day)),
+            Scalar(c, tx, "SELECT COALESCE(SUM(amount_fen), 0) FROM ledger WHERE day = @d", ("@d", day)));
 
     /// <summary>Writes the ledger row and queues the payout; the unique index on the ledger refuses a repeat.</summary>
-    private static void Pay(SqliteConnection c, SqliteTransaction tx, PlayerRecord player, string kind, long reference, long amountFen, int day, long now)
+    private void Pay(DbConnection c, DbTransaction tx, PlayerRecord player, string kind, long reference, long amountFen, int day, long now)
     {
         var ledgerId = Scalar(c, tx,
-            "INSERT INTO ledger (player_id, kind, ref, amount_fen, day, created_at) VALUES ($p, $k, $r, $a, $d, $now) RETURNING id",
-            ("$p", player.Id), ("$k", kind), ("$r", reference), ("$a", amountFen), ("$d", day), ("$now", now));
+            "INSERT INTO ledger (player_id, kind, ref, amount_fen, day, created_at) VALUES (@p, @k, @r, @a, @d, @now) RETURNING id",
+            ("@p", player.Id), ("@k", kind), ("@r", reference), ("@a", amountFen), ("@d", day), ("@now", now));
         Execute(c, tx,
             "INSERT INTO payouts (ledger_id, player_id, open_id, amount_fen, kind, status, created_at) " +
-            "VALUES ($l, $p, $o, $a, $k, 'pending', $now)",
-            ("$l", ledgerId), ("$p", player.Id), ("$o", player.OpenId), ("$a", amountFen), ("$k", kind), ("$now", now));
+            "VALUES (@l, @p, @o, @a, @k, 'pending', @now)",
+            ("@l", ledgerId), ("@p", player.Id), ("@o", player.OpenId), ("@a", amountFen), ("@k", kind), ("@now", now));
     }
 
     public Task<IReadOnlyList<PendingPayout>> PendingPayoutsAsync(int max) =>
@@ -94,7 +94,7 @@ public sealed partial class SqliteGameStore
         {
             var list = new List<PendingPayout>();
             using var cmd = Command(c, null,
-                "SELECT id, player_id, open_id, amount_fen, kind FROM payouts WHERE status = 'pending' ORDER BY id LIMIT $n", ("$n", max));
+                "SELECT id, player_id, open_id, amount_fen, kind FROM payouts WHERE status = 'pending' ORDER BY id LIMIT @n", ("@n", max));
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
@@ -104,6 +104,6 @@ public sealed partial class SqliteGameStore
         }));
 
     public Task MarkPayoutPaidAsync(long payoutId, long now) =>
-        Writer.RunAsync((c, tx) => Execute(c, tx,
-            "UPDATE payouts SET status = 'paid', paid_at = $now WHERE id = $id AND status = 'pending'", ("$now", now), ("$id", payoutId)));
+        WriteAsync((c, tx) => Execute(c, tx,
+            "UPDATE payouts SET status = 'paid', paid_at = @now WHERE id = @id AND status = 'pending'", ("@now", now), ("@id", payoutId)));
 }

@@ -1,0 +1,198 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
+namespace TowerMerge.Server.Data;
+
+/// <summary>
+/// The game's database logic in plain SQL that SQLite and PostgreSQL both run. A provider decides how a write
+/// runs (<see cref="WriteAsync{T}"/>): every durable write must run strictly one after another and commit to disk
+/// before it completes; progress copies may share a commit and skip the disk sync. Every statement takes its
+/// values as parameters.
+/// </summary>
+public abstract partial class SqlGameStore : IGameStore
+{
+    private const string PlayerColumns =
+        "id, open_id, nickname, head_url, coins, cash, level, experience, ad_count, withdraw_num, activity_cash_fen, created_at, king_at";
+
+    private static readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> PreparedCommands = new();
+
+    public abstract Task InitializeAsync(CancellationToken ct);
+
+    public abstract ValueTask DisposeAsync();
+
+    /// <summary>Runs <paramref name="work"/> in a write transaction and completes after its commit.</summary>
+    /// <param name="durable">Money and accounts: serialised with every other durable write and synced to disk.</param>
+    /// <param name="singleStatement">The work is one statement, which the database undoes as a whole when it fails.</param>
+    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work, bool durable = true, bool singleStatement = false);
+
+    /// <summary>Runs <paramref name="work"/> on a reading connection.</summary>
+    protected abstract T Read<T>(Func<DbConnection, T> work);
+
+    /// <summary>Whether commands on this write connection are kept prepared (one long-lived writer connection).</summary>
+    protected virtual bool KeepsPreparedCommands(DbConnection connection) => false;
+
+    protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        Bind(cmd, args);
+        return cmd;
+    }
+
+    private static void Bind(DbCommand cmd, (string Name, object? Value)[] args)
+    {
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+    }
+
+    private T Run<T>(DbConnection c, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Func<DbCommand, T> run)
+    {
+        if (tx is not null && KeepsPreparedCommands(c))
+        {
+            // A busy writer does not parse the same SQL again for every request.
+            var cache = PreparedCommands.GetOrCreateValue(c);
+            if (!cache.TryGetValue(sql, out var cached))
+            {
+                cached = c.CreateCommand();
+                cached.CommandText = sql;
+                cache[sql] = cached;
+            }
+            cached.Transaction = tx;
+            Bind(cached, args);
+            return run(cached);
+        }
+        using var cmd = Command(c, tx, sql, args);
+        return run(cmd);
+    }
+
+    protected static void ReleasePrepared(DbConnection c)
+    {
+        if (PreparedCommands.TryGetValue(c, out var cache))
+        {
+            foreach (var cmd in cache.Values)
+            {
+                cmd.Dispose();
+            }
+            PreparedCommands.Remove(c);
+        }
+    }
+
+    protected int Execute(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args) =>
+        Run(c, tx, sql, args, cmd => cmd.ExecuteNonQuery());
+
+    protected long Scalar(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args) =>
+        Run(c, tx, sql, args, cmd => cmd.ExecuteScalar()) is { } v and not DBNull ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
+
+    private static long Long(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture);
+
+    private static string? Text(DbDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
+
+    private static PlayerRecord? LoadPlayer(DbConnection c, DbTransaction? tx, string where, params (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(c, tx, $"SELECT {PlayerColumns} FROM players WHERE {where}", args);
+        using var r = cmd.ExecuteReader();
+        if (!r.Read())
+        {
+            return null;
+        }
+        return new PlayerRecord(
+            r.GetString(0), Text(r, 1), Text(r, 2), Text(r, 3),
+            Long(r, 4), Convert.ToDouble(r.GetValue(5), CultureInfo.InvariantCulture), (int)Long(r, 6), Long(r, 7), Long(r, 8),
+            (int)Long(r, 9), Long(r, 10), Long(r, 11), r.IsDBNull(12) ? null : Long(r, 12));
+    }
+
+    private static PlayerRecord PlayerById(DbConnection c, DbTransaction? tx, string id) =>
+        LoadPlayer(c, tx, "id = @id", ("@id", id)) ?? throw new InvalidOperationException("player vanished");
+
+    private void InsertPlayer(DbConnection c, DbTransaction tx, string id, long now) =>
+        Execute(c, tx, "INSERT INTO players (id, created_at, updated_at) VALUES (@id, @now, @now)", ("@id", id), ("@now", now));
+
+    public Task<PlayerRecord> CreateGuestAsync(string playerId, long now) =>
+        WriteAsync((c, tx) =>
+        {
+            InsertPlayer(c, tx, playerId, now);
+            return PlayerById(c, tx, playerId);
+        });
+
+    public Task<PlayerRecord?> FindPlayerAsync(string playerId) =>
+        Task.FromResult(Read(c => LoadPlayer(c, null, "id = @id", ("@id", playerId))));
+
+    public Task<PlayerRecord?> WeChatLoginAsync(WeChatProfile profile, string? guestId, string newPlayerId, long now) =>
+        WriteAsync((c, tx) =>
+        {
+            var player = LoadPlayer(c, tx, "open_id = @open", ("@open", profile.OpenId));
+            if (player is null && !string.IsNullOrEmpty(guestId))
+            {
+                var guest = LoadPlayer(c, tx, "id = @id", ("@id", guestId));
+                if (guest is null)
+                {
+                    return null;
+                }
+                // A guest id already bound to another WeChat account is not taken over.
+                if (!guest.IsWeChatBound)
+                {
+                    player = guest;
+                }
+            }
+            if (player is null)
+            {
+                InsertPlayer(c, tx, newPlayerId, now);
+                player = PlayerById(c, tx, newPlayerId);
+            }
+            Execute(c, tx,
+                "UPDATE players SET open_id = @open, nickname = @nick, head_url = @head, city = @city, country = @country, " +
+                "province = @province, sex = @sex, updated_at = @now WHERE id = @id",
+                ("@open", profile.OpenId), ("@nick", profile.Nickname), ("@head", profile.HeadUrl), ("@city", profile.City),
+                ("@country", profile.Country), ("@province", profile.Province), ("@sex", profile.Sex), ("@now", now), ("@id", player.Id));
+            return (PlayerRecord?)PlayerById(c, tx, player.Id);
+        });
+
+    public Task SaveTokenAsync(string tokenHash, string playerId, long expiresAt, long now) =>
+        WriteAsync((c, tx) =>
+        {
+            Execute(c, tx, "DELETE FROM tokens WHERE player_id = @p AND expires_at <= @now", ("@p", playerId), ("@now", now));
+            return Execute(c, tx, "INSERT INTO tokens (hash, player_id, expires_at, created_at) VALUES (@h, @p, @e, @now)",
+                ("@h", tokenHash), ("@p", playerId), ("@e", expiresAt), ("@now", now));
+        });
+
+    public Task<(TokenRecord Token, PlayerRecord? Player)?> FindSessionAsync(string tokenHash) =>
+        Task.FromResult(Read<(TokenRecord, PlayerRecord?)?>(c =>
+        {
+            TokenRecord token;
+            using (var cmd = Command(c, null, "SELECT player_id, expires_at FROM tokens WHERE hash = @h", ("@h", tokenHash)))
+            using (var r = cmd.ExecuteReader())
+            {
+                if (!r.Read())
+                {
+                    return null;
+                }
+                token = new TokenRecord(r.GetString(0), Long(r, 1));
+            }
+            return (token, LoadPlayer(c, null, "id = @id", ("@id", token.PlayerId)));
+        }));
+
+    public Task<int[]> SignInDaysAsync(string playerId, int tiers) =>
+        Task.FromResult(Read(c =>
+        {
+            var days = new int[Math.Max(0, tiers)];
+            using var cmd = Command(c, null, "SELECT tier, COUNT(*) FROM sign_ins WHERE player_id = @p GROUP BY tier", ("@p", playerId));
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var tier = Long(r, 0);
+                if (tier >= 0 && tier < days.Length)
+                {
+                    days[tier] = (int)Long(r, 1);
+                }
+            }
+            return days;
+        }));
+}
