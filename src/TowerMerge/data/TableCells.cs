@@ -58,7 +58,7 @@ internal static class TableCells
         }
 
         var cell = row[column];
-        if (cell is null || cell.Kind is JsonKind.Object or JsonKind.Array)
+        if (cell is null || cell.Kind is JsonKind.Null or JsonKind.Object or JsonKind.Array)
         {
             Debug.LogError($"{table}: row {index} of the server copy has no usable member {column}");
             return null;

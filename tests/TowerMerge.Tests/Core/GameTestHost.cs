@@ -4,19 +4,18 @@ using Engine.Hosting;
 namespace TowerMerge.Tests.Core;
 
 /// <summary>
-/// A fresh headless app with a manual clock, an empty in-memory settings store, empty events and a log capture.
+/// A fresh headless app with its manual clock, an empty in-memory settings store, empty events and a log capture.
 /// Disposing puts the process-wide facades back.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
     public GameTestHost(DateTime? localStart = null)
     {
-        Clock = new ManualClock();
+        App = new HeadlessApp(); // installs a manual clock that every frame advances
+        Clock = App.Clock ?? throw new InvalidOperationException("the headless app has no manual clock");
         if (localStart is { } local) Clock.SetLocal(local);
-        Engine.Clock.Current = Clock;
         PlayerPrefs.Store = Store;
         DelegateCenter.ClearAll();
-        App = new HeadlessApp();
         Debug.logger.AddSink(Log);
     }
 

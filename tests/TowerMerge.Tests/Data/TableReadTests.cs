@@ -64,7 +64,7 @@ public sealed class TableReadTests : IDisposable
     public void BadServerCellsAreLoggedAndFallBackToThePackagedRow()
     {
         var cannons = CannonConfigureList.inst;
-        cannons.Init(Server("[{\"Attack\":\"lots\",\"CD\":{\"x\":1}}]"));
+        cannons.Init(Server("[{\"Attack\":\"lots\",\"CD\":{\"x\":1},\"Name\":null}]"));
 
         Assert.Equal(cannons.list[0].Attack, cannons.Attack(0));
         Assert.Equal(cannons.list[0].CD, cannons.CD(0));
@@ -72,6 +72,7 @@ public sealed class TableReadTests : IDisposable
         Assert.Equal(cannons.list[5].CD, cannons.CD(5));
         Assert.True(host.Log.Contains("CannonConfigure: row 0 column Attack"));
         Assert.True(host.Log.Contains("no usable member CD"));
+        Assert.True(host.Log.Contains("no usable member Name"));
         Assert.True(host.Log.Contains("row 5 is outside the server copy"));
     }
 
