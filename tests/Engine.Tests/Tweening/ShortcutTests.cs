@@ -1,0 +1,199 @@
+using Engine.Hosting;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Engine.Tests.Tweening;
+
+public class ShortcutTests
+{
+    private readonly HeadlessApp _app = new();
+    private readonly Transform _t = new GameObject("Mover").transform;
+
+    public static TheoryData<string, Vector3> Moves() => new()
+    {
+        { "DOLocalMove", new Vector3(50f, 100f, 0f) },
+        { "DOLocalMoveX", new Vector3(50f, 20f, 0f) },
+        { "DOLocalMoveY", new Vector3(0f, 60f, 0f) },
+        { "DOMove", new Vector3(50f, 100f, 0f) },
+        { "DOMoveX", new Vector3(50f, 20f, 0f) },
+        { "DOMoveY", new Vector3(0f, 60f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Moves_reach_half_way_at_half_time_and_touch_only_their_axis(string kind, Vector3 halfWay)
+    {
+        _t.localPosition = new Vector3(0f, 20f, 0f);
+        Tweener tween = kind switch
+        {
+            "DOLocalMove" => _t.DOLocalMove(new Vector3(100f, 180f, 0f), 1f),
+            "DOLocalMoveX" => _t.DOLocalMoveX(100f, 1f),
+            "DOLocalMoveY" => _t.DOLocalMoveY(100f, 1f),
+            "DOMove" => _t.DOMove(new Vector3(100f, 180f, 0f), 1f),
+            "DOMoveX" => _t.DOMoveX(100f, 1f),
+            _ => _t.DOMoveY(100f, 1f),
+        };
+        tween.SetEase(Ease.Linear);
+        _app.StepFrames(30);
+        var p = _t.localPosition;
+        Assert.Equal(halfWay.x, p.x, 2);
+        Assert.Equal(halfWay.y, p.y, 2);
+    }
+
+    [Theory]
+    [InlineData(RotateMode.Fast, 350f, 10f, 0f)]          // short way through 360
+    [InlineData(RotateMode.FastBeyond360, 350f, 10f, 180f)]
+    [InlineData(RotateMode.LocalAxisAdd, -360f, 10f, -170f)]
+    public void Rotations_take_the_short_way_or_every_degree(RotateMode mode, float endZ, float startZ, float halfZ)
+    {
+        _t.localEulerAngles = new Vector3(0f, 0f, startZ);
+        _t.DOLocalRotate(new Vector3(0f, 0f, endZ), 1f, mode).SetEase(Ease.Linear);
+        _app.StepFrames(30);
+        Assert.Equal(halfZ, _t.localEulerAngles.z, 2);
+    }
+
+    [Fact]
+    public void Endless_incremental_spin_adds_up()
+    {
+        _t.DOLocalRotate(new Vector3(0f, 0f, -360f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        _app.StepFrames(150);
+        Assert.Equal(-900f, _t.localEulerAngles.z, 1);
+    }
+
+    [Fact]
+    public void Jump_rises_by_its_power_and_lands_on_the_end()
+    {
+        _t.localPosition = new Vector3(0f, 0f, 0f);
+        var landed = 0;
+        _t.DOLocalJump(new Vector3(100f, 0f, 0f), 400f, 1, 0.5f).SetEase(Ease.Linear).OnComplete(() => landed++);
+        _app.StepFrames(15);
+        Assert.Equal(50f, _t.localPosition.x, 1);
+        Assert.Equal(400f, _t.localPosition.y, 1);
+        _app.StepFrames(20);
+        Assert.Equal(new Vector3(100f, 0f, 0f), _t.localPosition);
+        Assert.Equal(1, landed);
+    }
+
+    [Fact]
+    public void Punch_swings_out_and_settles_back_where_it_was()
+    {
+        _t.localScale = Vector3.one;
+        var peak = 0f;
+        _t.DOPunchScale(new Vector3(0.5f, 0.5f, 0f), 1f).OnUpdate(() => peak = MathF.Max(peak, _t.localScale.x));
+        _app.StepFrames(70);
+        Assert.InRange(peak, 1.3f, 1.5f);
+        Assert.Equal(Vector3.one, _t.localScale);
+    }
+
+    [Fact]
+    public void Fades_colours_and_fill_work_on_graphics_and_groups()
+    {
+        var go = _t.gameObject;
+        var image = go.AddComponent<Image>();
+        var group = go.AddComponent<CanvasGroup>();
+        var text = new GameObject("Label").AddComponent<Text>();
+        image.fillAmount = 0f;
+        image.DOFade(0f, 1f).SetEase(Ease.Linear);
+        text.DOColor(new Color(0f, 0f, 0f, 1f), 1f).SetEase(Ease.Linear);
+        image.DOFillAmount(2f, 1f).SetEase(Ease.Linear);
+        group.DOFade(0.5f, 1f).SetEase(Ease.Linear);
+
+        _app.StepFrames(30);
+        Assert.Equal(0.5f, image.color.a, 2);
+        Assert.Equal(1f, image.color.r, 3);
+        Assert.Equal(0.5f, text.color.g, 2);
+        Assert.Equal(0.5f, image.fillAmount, 2);
+        Assert.Equal(0.75f, group.alpha, 2);
+    }
+
+    [Fact]
+    public void DOKill_stops_only_the_tweens_of_that_object()
+    {
+        var other = new GameObject("Other").transform;
+        _t.DOLocalMoveX(100f, 1f);
+        _t.DOScale(2f, 1f);
+        other.DOLocalMoveX(100f, 1f);
+        _app.StepFrames(10);
+        Assert.Equal(2, _t.DOKill());
+        var x = _t.localPosition.x;
+        _app.StepFrames(10);
+        Assert.Equal(x, _t.localPosition.x);
+        Assert.True(other.localPosition.x > x);
+    }
+
+    [Fact]
+    public void Tweens_of_a_destroyed_object_are_killed_without_completion()
+    {
+        var completions = 0;
+        var kills = 0;
+        var single = _t.DOLocalMoveX(100f, 1f).OnComplete(() => completions++).OnKill(() => kills++);
+        var walk = DOTween.Sequence().Append(_t.DOLocalMoveY(50f, 0.5f)).AppendCallback(() => completions++).OnComplete(() => completions++);
+        _app.StepFrames(5);
+        Object.Destroy(_t.gameObject);
+        _app.StepFrames(90);
+        Assert.False(single.IsActive());
+        Assert.False(walk.IsActive());
+        Assert.Equal(0, completions);
+        Assert.Equal(1, kills);
+        Assert.Equal(0, DOTween.TotalActiveTweens());
+    }
+
+    [Fact]
+    public void Tweens_advance_after_Update_and_before_LateUpdate()
+    {
+        var seen = new List<string>();
+        var probe = _t.gameObject.AddComponent<FrameProbe>();
+        probe.Seen = seen;
+        _t.DOLocalMoveX(60f, 1f).SetEase(Ease.Linear);
+        _app.Step();
+        _app.Step();
+        Assert.Equal(["Update 0", "LateUpdate 1", "Update 1", "LateUpdate 2"], seen);
+    }
+
+    [Fact]
+    public void Time_scale_slows_scaled_tweens_and_not_unscaled_ones()
+    {
+        var other = new GameObject("Other").transform;
+        _t.DOLocalMoveX(60f, 1f).SetEase(Ease.Linear);
+        other.DOLocalMoveX(60f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        var scale = Time.timeScale;
+        try
+        {
+            Time.timeScale = 0.5f;
+            _app.StepFrames(30);
+        }
+        finally
+        {
+            Time.timeScale = scale;
+        }
+
+        Assert.Equal(15f, _t.localPosition.x, 2);
+        Assert.Equal(30f, other.localPosition.x, 2);
+    }
+
+    [Fact]
+    public void Button_press_yoyo_runs_the_handler_once_after_both_halves()
+    {
+        // The tap animation of buttons: up to 1.2 in 0.1 s and back, then the handler.
+        var handled = 0;
+        _t.localScale = Vector3.one;
+        _t.DOScale(1.2f, 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => handled++);
+        _app.StepFrames(6);
+        Assert.Equal(1.2f, _t.localScale.x, 3);
+        Assert.Equal(0, handled);
+        _app.StepFrames(6);
+        Assert.Equal(1f, _t.localScale.x, 3);
+        Assert.Equal(1, handled);
+        _app.StepFrames(6);
+        Assert.Equal(1, handled);
+    }
+
+    private sealed class FrameProbe : MonoBehaviour
+    {
+        public List<string> Seen = new();
+
+        protected override void Update() => Seen.Add($"Update {MathF.Round(transform.localPosition.x)}");
+
+        protected override void LateUpdate() => Seen.Add($"LateUpdate {MathF.Round(transform.localPosition.x)}");
+    }
+}
