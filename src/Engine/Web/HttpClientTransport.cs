@@ -37,10 +37,10 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    /// <summary>The URL without its query and fragment, for log lines.</summary>
+    /// <summary>The URL without user info, query and fragment, for log lines.</summary>
     public static string Redact(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            ? uri.GetLeftPart(UriPartial.Path)
+            ? uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)
             : "(malformed URL)";
 
     private async Task<T?> Send<T>(HttpMethod method, string url, string? body, IReadOnlyDictionary<string, string>? headers,
