@@ -31,14 +31,14 @@ internal static class UiBuilder
         return canvas;
     }
 
-    /// <summary>The folder of the shipped fonts, found upwards from the test binaries.</summary>
-    public static string FontsDirectory()
+    /// <summary>The folder of the shipped fonts, found upwards from this source file.</summary>
+    public static string FontsDirectory([System.Runtime.CompilerServices.CallerFilePath] string here = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "src", "TowerMerge", "resources", "Fonts");
             if (File.Exists(Path.Combine(candidate, "NotoSansSC-Regular.ttf"))) return candidate;
         }
-        throw new InvalidOperationException("font folder not found above " + AppContext.BaseDirectory);
+        throw new InvalidOperationException("font folder not found above " + here);
     }
 }

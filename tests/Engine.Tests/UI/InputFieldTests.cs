@@ -1,0 +1,46 @@
+using Engine.Hosting;
+using Engine.UI;
+using static Engine.Tests.UI.UiBuilder;
+
+namespace Engine.Tests.UI;
+
+public class InputFieldTests
+{
+    private readonly HeadlessApp _app = new();
+
+    [Theory]
+    [InlineData(InputField.ContentType.Standard, 0, "提现ab1", "提现ab1")]
+    [InlineData(InputField.ContentType.IntegerNumber, 0, "-12a3.5", "-1235")]
+    [InlineData(InputField.ContentType.Standard, 3, "abcdef", "abc")]
+    public void TypingIntoAFocusedFieldFiltersAndLimits(InputField.ContentType type, int limit, string typed, string expected)
+    {
+        var box = Image("Input", null, Vector2.zero, new Vector2(300f, 60f));
+        var field = box.gameObject.AddComponent<InputField>();
+        field.textComponent = Node("Text", box.transform, Vector2.zero, new Vector2(300f, 60f)).AddComponent<Text>();
+        var placeholder = Node("Hint", box.transform, Vector2.zero, new Vector2(300f, 60f)).AddComponent<Text>();
+        field.placeholder = placeholder;
+        field.contentType = type;
+        field.characterLimit = limit;
+        var changes = new List<string>();
+        var ended = new List<string>();
+        field.onValueChanged.AddListener(changes.Add);
+        field.onEndEdit.AddListener(ended.Add);
+
+        _app.TypeText("x");
+        Assert.Equal("", field.text);
+
+        _app.Click(Vector2.zero);
+        Assert.True(field.isFocused);
+        _app.TypeText(typed);
+        Assert.Equal(expected, field.text);
+        Assert.Equal(expected, field.textComponent.text);
+        Assert.False(placeholder.enabled);
+
+        _app.PressKey(KeyCode.Backspace);
+        Assert.Equal(expected[..^1], field.text);
+        _app.PressKey(KeyCode.Return);
+        Assert.False(field.isFocused);
+        Assert.Equal([expected[..^1]], ended);
+        Assert.Equal(expected[..^1], changes[^1]);
+    }
+}
