@@ -28,14 +28,16 @@ public static class Baker
             foreach (var pic in b.Pictures.Values)
                 pic.Dispose();
         }
-        SpriteList.Write(atlases, baked, Path.Combine(images, "README.md"));
-
+        var clips = new List<(string, float, string)>();
         foreach (var clip in ClipCatalog.All())
         {
-            var path = Path.Combine(audios, clip.Name + ".wav");
-            Wav.Write(path, clip.Samples);
-            Console.WriteLine($"clip {clip.Name}: {clip.Samples.Length / (float)Wav.SampleRate:0.00} s");
+            Wav.Write(Path.Combine(audios, clip.Name + ".wav"), clip.Samples);
+            var seconds = clip.Samples.Length / (float)Wav.SampleRate;
+            clips.Add((clip.Name, seconds, clip.Use));
+            Console.WriteLine($"clip {clip.Name}: {seconds:0.00} s");
         }
+        SpriteList.Write(atlases, baked, clips, Path.Combine(images, "README.md"));
+        Previews.Write(resources, sheets, typeface);
         return 0;
     }
 

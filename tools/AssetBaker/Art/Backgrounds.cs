@@ -3,19 +3,17 @@ using SkiaSharp;
 
 namespace AssetBaker.Art;
 
-/// <summary>Full-screen backdrops (720x1280). The battle backdrop has the road drawn where the monsters walk
-/// when "Scene/Monsters" sits at the canvas centre: centre line x = -295..295, y = -253..405 (y up).</summary>
+/// <summary>Full-screen backdrops (720x1280). The battle backdrop is an open meadow: the road is its own sliced
+/// sprite ("road_frame") so that it follows wherever the layout puts the monsters' path.</summary>
 public static class Backgrounds
 {
     private const int W = 720, H = 1280;
 
     public static void AddBattle(AtlasDef a) =>
-        a.Add("battle_bg", W, H, "main view backdrop (720x1280): meadow with the road ring around the board", Battle);
+        a.Add("battle_bg", W, H, "main view backdrop (720x1280): meadow; lay road_frame over it", Battle);
 
     public static void AddLoading(AtlasDef a) =>
         a.Add("loading_bg", W, H, "loading and login backdrop (720x1280): sky, hills and a fortress", Loading);
-
-    private static float Y(float unityY) => H / 2f - unityY;
 
     private static void Meadow(SKCanvas c, uint seed)
     {
@@ -51,30 +49,6 @@ public static class Backgrounds
     private static void Battle(SKCanvas c)
     {
         Meadow(c, 7);
-        // road ring, 72 wide on the walk centre line
-        var rect = new SKRect(W / 2f - 295, Y(405), W / 2f + 295, Y(-253));
-        using (var edge = Ink.StrokePaint(Ink.Hex("A0743A"), 84))
-            c.DrawRoundRect(rect, 40, 40, edge);
-        using (var road = Ink.StrokePaint(Ink.Hex("E8C48A"), 76))
-            c.DrawRoundRect(rect, 40, 40, road);
-        using (var mid = Ink.StrokePaint(Ink.Hex("F2D6A2"), 40))
-            c.DrawRoundRect(rect, 40, 40, mid);
-        var rnd = new Random(3);
-        using var pebble = Ink.FillPaint(Ink.Hex("C8A06A"));
-        for (var i = 0; i < 90; i++)
-        {
-            var t = rnd.NextSingle();
-            var side = rnd.Next(4);
-            var off = (rnd.NextSingle() - 0.5f) * 56;
-            var (x, y) = side switch
-            {
-                0 => (rect.Left + t * rect.Width, rect.Top + off),
-                1 => (rect.Left + t * rect.Width, rect.Bottom + off),
-                2 => (rect.Left + off, rect.Top + t * rect.Height),
-                _ => (rect.Right + off, rect.Top + t * rect.Height),
-            };
-            c.DrawOval(new SKRect(x - 3, y - 2, x + 3, y + 2), pebble);
-        }
         // bushes and trees outside the ring, behind the top and bottom bars
         foreach (var (x, y, s) in new[] { (40f, 200f, 60f), (680f, 210f, 54f), (30f, 1010f, 66f), (690f, 1000f, 58f), (360f, 1060f, 40f), (150f, 1050f, 44f), (570f, 1050f, 44f) })
             Bush(c, x, y, s);

@@ -1,21 +1,21 @@
 namespace AssetBaker.Audio;
 
-public sealed record Clip(string Name, float[] Samples);
+public sealed record Clip(string Name, string Use, float[] Samples);
 
 /// <summary>Every sound effect of the game, synthesised; the music is in <see cref="Music"/>.</summary>
 public static class ClipCatalog
 {
     public static IEnumerable<Clip> All()
     {
-        yield return new Clip("audio_click", Pop(1300, 700, 0.07f, 0.55f, 11));
-        yield return new Clip("Click", Pop(1700, 1100, 0.05f, 0.5f, 12));
-        yield return new Clip("ButtonClick", Bubble());
-        yield return new Clip("audio_reward", CoinChime());
-        yield return new Clip("audio_attack_cannon", Thump(0.32f, 160, 48, 0.8f, 21));
-        yield return new Clip("Cannon", Thump(0.55f, 120, 36, 0.9f, 22));
-        yield return new Clip("audio_attack_laser", Zap());
-        yield return new Clip("audio_attack_thunder", Thunder());
-        yield return new Clip("bgm", Music.Loop());
+        yield return new Clip("audio_click", "button tap", Pop(1300, 700, 0.07f, 0.55f, 11));
+        yield return new Clip("Click", "short tick (developer keys)", Pop(1700, 1100, 0.05f, 0.5f, 12));
+        yield return new Clip("ButtonClick", "soft bubble tap (developer keys)", Bubble());
+        yield return new Clip("audio_reward", "coins and rewards chime", CoinChime());
+        yield return new Clip("audio_attack_cannon", "cannon shot (attack types 1, 3, 4, 5)", Thump(0.32f, 160, 48, 0.8f, 21));
+        yield return new Clip("Cannon", "heavy cannon boom (developer keys)", Thump(0.55f, 120, 36, 0.9f, 22));
+        yield return new Clip("audio_attack_laser", "laser zap (attack type 2)", Zap());
+        yield return new Clip("audio_attack_thunder", "thunder crack (attack type 6)", Thunder());
+        yield return new Clip("bgm", "looping background music", Music.Loop());
     }
 
     /// <summary>A short rounded pop: a falling sine with a touch of noise at the start.</summary>

@@ -5,7 +5,7 @@ namespace AssetBaker.Core;
 /// <summary>Writes the sprite catalogue that view authors pick names from.</summary>
 public static class SpriteList
 {
-    public static void Write(IReadOnlyList<AtlasDef> atlases, IReadOnlyList<AtlasBaker.Baked> baked, string path)
+    public static void Write(IReadOnlyList<AtlasDef> atlases, IReadOnlyList<AtlasBaker.Baked> baked, IReadOnlyList<(string Name, float Seconds, string Use)> clips, string path)
     {
         var sb = new StringBuilder();
         sb.AppendLine("# Sprites");
@@ -30,6 +30,13 @@ public static class SpriteList
                 sb.AppendLine($"| {names} | {s.Width}x{s.Height} | {use} | {border} |");
             }
         }
+        sb.AppendLine();
+        sb.AppendLine("## Sound clips (`Audios/<name>.wav`, 16-bit mono 22050 Hz)");
+        sb.AppendLine();
+        sb.AppendLine("| name | length | use |");
+        sb.AppendLine("|---|---|---|");
+        foreach (var (name, seconds, use) in clips)
+            sb.AppendLine($"| `{name}` | {seconds:0.00} s | {use} |");
         File.WriteAllText(path, sb.ToString());
     }
 }
