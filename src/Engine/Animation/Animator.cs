@@ -100,6 +100,18 @@ public sealed partial class Animator : MonoBehaviour, IAnimatorSink
 
     protected internal override void OnDisable() => AnimatorSystem.For(Hosting.App.Current).Remove(this);
 
+    /// <summary>A copy (Instantiate) shares the controller and settings and starts in the default state.</summary>
+    protected internal override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Animator)source;
+        speed = s.speed;
+        useUnscaledTime = s.useUnscaledTime;
+        keepAnimatorStateOnDisable = s.keepAnimatorStateOnDisable;
+        spriteResolver = s.spriteResolver;
+        runtimeAnimatorController = s.runtimeAnimatorController;
+    }
+
     /// <summary>One frame of animation.</summary>
     internal void Tick(float scaledDelta, float unscaledDelta)
     {

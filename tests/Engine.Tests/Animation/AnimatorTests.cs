@@ -170,6 +170,20 @@ public class AnimatorTests
         }
     }
 
+    [Fact]
+    public void Copies_share_the_controller_and_start_in_the_default_state()
+    {
+        _animator.SetBool("Fire", true);
+        _app.StepFrames(3);
+        var copy = Object.Instantiate(_go).GetComponent<Animator>()!;
+        Assert.Same(_animator.runtimeAnimatorController, copy.runtimeAnimatorController);
+        Assert.Equal("Idle", copy.GetCurrentAnimatorStateInfo().name);
+        copy.SetInteger("_Monster", 1);
+        _app.Step();
+        Assert.Equal("Walk", copy.GetCurrentAnimatorStateInfo().name);
+        Assert.Equal("Fire", State);
+    }
+
     private sealed class Receiver : MonoBehaviour
     {
         public Animator? Animator;
