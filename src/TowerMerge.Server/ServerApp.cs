@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.Data.Sqlite;
 using TowerMerge.Server.Api;
 using TowerMerge.Server.Data;
+using TowerMerge.Server.Data.Postgres;
 using TowerMerge.Server.Data.Sqlite;
 using TowerMerge.Server.Http;
 using TowerMerge.Server.Payouts;
@@ -121,9 +122,18 @@ public static class ServerApp
 
     private static IGameStore CreateStore(ServerOptions options, string contentRoot, IServiceProvider sp)
     {
-        if (!string.Equals(options.DatabaseProvider, "sqlite", StringComparison.OrdinalIgnoreCase))
+        switch (options.DatabaseProvider.Trim().ToLowerInvariant())
         {
-            throw new NotSupportedException($"Database provider \"{options.DatabaseProvider}\" is not available; supported: sqlite");
+            case "sqlite":
+                break;
+            case "postgres" or "postgresql":
+                if (string.IsNullOrWhiteSpace(options.ConnectionString))
+                {
+                    throw new InvalidOperationException("DatabaseProvider \"postgres\" needs a ConnectionString");
+                }
+                return new PostgresGameStore(options.ConnectionString);
+            default:
+                throw new NotSupportedException($"Database provider \"{options.DatabaseProvider}\" is not available; supported: sqlite, postgres");
         }
         var connectionString = options.ConnectionString;
         if (string.IsNullOrWhiteSpace(connectionString))

@@ -9,7 +9,7 @@ public sealed class ServerOptions
     /// <summary>Folder for the database file when <see cref="DatabasePath"/> is not set.</summary>
     public string? DataDir { get; set; }
 
-    /// <summary>Database provider; "sqlite" is built in.</summary>
+    /// <summary>Database provider: "sqlite" (one file) or "postgres" (needs <see cref="ConnectionString"/>).</summary>
     public string DatabaseProvider { get; set; } = "sqlite";
 
     /// <summary>Path of the SQLite file; default: DataDir/towermerge.db.</summary>

@@ -39,7 +39,7 @@ public class ServerHarness : IAsyncLifetime
 
     public PayoutDispatcher Payouts => _server!.Services.GetRequiredService<PayoutDispatcher>();
 
-    public async Task InitializeAsync()
+    public virtual async Task InitializeAsync()
     {
         var options = new ServerOptions
         {
@@ -59,7 +59,7 @@ public class ServerHarness : IAsyncLifetime
         });
     }
 
-    public async Task DisposeAsync()
+    public virtual async Task DisposeAsync()
     {
         if (_server is not null)
         {
@@ -152,7 +152,7 @@ public class ServerHarness : IAsyncLifetime
     }
 
     /// <summary>Runs a query against the server's database file.</summary>
-    public long Scalar(string sql, params (string Name, object Value)[] args)
+    public virtual long Scalar(string sql, params (string Name, object Value)[] args)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         c.Open();
