@@ -2,8 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// Shared behaviour of the stores: an in-memory copy of every key answers reads; writes go to
-/// <see cref="Persist"/> first and reach the copy only once persisted, so a failed write leaves the store as it was.
-/// A write of the value a key already holds is skipped. All calls are serialised by one lock.
+/// <see cref="Persist"/> and then to the copy. A write of the value a key already holds is skipped. Writing never
+/// fails from the caller's point of view: when the medium refuses a write (disk full, file gone) the error is logged,
+/// counted in <see cref="FailedWrites"/>, and the value is still kept for the rest of the run, so the game goes on
+/// seeing what it wrote. All calls are serialised by one lock.
 /// </summary>
 public abstract class SettingsStoreBase : ISettingsStore
 {
@@ -11,6 +13,9 @@ public abstract class SettingsStoreBase : ISettingsStore
     private bool _disposed;
 
     protected Lock Gate { get; } = new();
+
+    /// <summary>Writes the medium refused since the store was opened.</summary>
+    public int FailedWrites { get; private set; }
 
     public bool TryGetInt(string key, out int value)
     {
@@ -52,7 +57,7 @@ public abstract class SettingsStoreBase : ISettingsStore
         {
             ThrowIfDisposed();
             if (!_values.ContainsKey(key)) return;
-            PersistDelete(key);
+            Guard(() => PersistDelete(key), "deleting key '" + key + "'");
             _values.Remove(key);
         }
     }
@@ -62,7 +67,7 @@ public abstract class SettingsStoreBase : ISettingsStore
         lock (Gate)
         {
             ThrowIfDisposed();
-            PersistDeleteAll();
+            Guard(PersistDeleteAll, "deleting all keys");
             _values.Clear();
         }
     }
@@ -118,8 +123,21 @@ public abstract class SettingsStoreBase : ISettingsStore
         {
             ThrowIfDisposed();
             if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
-            Persist(key, value);
+            Guard(() => Persist(key, value), "writing key '" + key + "'");
             _values[key] = value;
+        }
+    }
+
+    private void Guard(Action write, string what)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException)
+        {
+            FailedWrites++;
+            Debug.LogError("settings store: " + what + " failed, the change is kept for this run only: " + e.Message);
         }
     }
 

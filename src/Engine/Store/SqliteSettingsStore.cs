@@ -11,12 +11,15 @@ namespace Engine;
 /// whole-file rewrite, and a crash mid-write leaves either the old or the new value, never a torn file: SQLite
 /// replays or discards the unfinished log frame when the file is opened again. Floats are stored as their 32-bit
 /// pattern (an INTEGER column) so every value, NaN included, comes back bit for bit.
-/// A file that cannot be read as a settings database is moved aside (never deleted) and a fresh store is started,
-/// with an error in the log naming the copy.
+/// A file that SQLite reports as damaged or as not a database is moved aside (never deleted) and a fresh store is
+/// started, with an error in the log naming the copy. A write the disk refuses is logged and kept in memory for the
+/// run (see <see cref="SettingsStoreBase"/>).
 /// </summary>
 public sealed class SqliteSettingsStore : SettingsStoreBase
 {
     public const string FileName = "settings.db";
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
@@ -57,7 +60,10 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// <summary>Where an unreadable file was moved when this store was opened, or null.</summary>
     public string? CorruptCopyPath { get; private set; }
 
-    /// <summary>Opens (or creates) the store in the data folder.</summary>
+    /// <summary>
+    /// Opens (or creates) the store in the data folder. A damaged file is moved aside and replaced by an empty
+    /// store; any other failure (no access to the folder, the file locked) throws, leaving the file untouched.
+    /// </summary>
     public static SqliteSettingsStore Open(string dataDir)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
@@ -67,7 +73,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         {
             return Create(path);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase && File.Exists(path))
         {
             SqliteConnection.ClearAllPools();
             var copy = MoveAside(path);
@@ -157,7 +163,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             using var check = db.CreateCommand();
             check.CommandText = "PRAGMA quick_check";
             var verdict = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture);
-            if (verdict != "ok") throw new SqliteException("integrity check failed: " + verdict, 11);
+            if (verdict != "ok") throw new SqliteException("integrity check failed: " + verdict, SqliteCorrupt);
             return db;
         }
         catch

@@ -105,4 +105,46 @@ public sealed class SettingsStoreTests : IDisposable
         }
         Assert.True(sink.Contains("moved to", LogLevel.Error));
     }
+
+    [Fact]
+    public void StoreThatCannotBeOpenedIsLeftAloneAndTheErrorSurfaces()
+    {
+        var blocker = Path.Combine(_dir, SqliteSettingsStore.FileName);
+        Directory.CreateDirectory(blocker);
+
+        Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => SqliteSettingsStore.Open(_dir));
+        Assert.True(Directory.Exists(blocker));
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void RefusedWriteIsLoggedAndKeptForTheRun()
+    {
+        var sink = new MemoryLogSink();
+        Debug.logger.AddSink(sink);
+        using var store = new DiskFullStore();
+        try
+        {
+            store.SetInt("Coin", 10);
+            store.DeleteAll();
+            store.SetString("Token", "t");
+        }
+        finally
+        {
+            Debug.logger.RemoveSink(sink);
+        }
+        Assert.Equal(3, store.FailedWrites);
+        Assert.True(store.TryGetString("Token", out var token) && token == "t");
+        Assert.False(store.HasKey("Coin"));
+        Assert.True(sink.Contains("writing key 'Coin' failed", LogLevel.Error));
+    }
+
+    private sealed class DiskFullStore : SettingsStoreBase
+    {
+        protected override void Persist(string key, SettingValue value) => throw new IOException("No space left on device");
+
+        protected override void PersistDelete(string key) => throw new IOException("No space left on device");
+
+        protected override void PersistDeleteAll() => throw new IOException("No space left on device");
+    }
 }
