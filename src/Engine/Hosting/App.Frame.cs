@@ -74,7 +74,7 @@ public sealed partial class App
     }
 
     /// <summary>
-    /// One frame: window events -> pointer routing -> Start -> Update -> AfterUpdate (tweens, animators) ->
+    /// One frame: window events -> frame time -> main-thread queue -> pointer routing -> Start -> Update -> AfterUpdate (tweens, animators) ->
     /// LateUpdate -> destroys -> scene swap -> draw list.
     /// </summary>
     public void RunFrame(float deltaTime, InputSnapshot input)
@@ -90,6 +90,8 @@ public sealed partial class App
             if (input.FocusChanged is { } focused) SetFocused(focused);
             if (input.PauseChanged is { } paused) SetPaused(paused);
             if (input.CloseRequested) Quit();
+            Time.BeginFrame(UnscaledDeltaTime);
+            MainThread.Drain();
             Raise(FrameStarted, "FrameStarted");
 
             EventSystem.Process(new PointerFrame(ToEngine(input.Pointer), ToEngine(input.ScreenPointer), input.PointerInCanvas,

@@ -73,6 +73,7 @@ public sealed partial class App
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        Time.SetPaused(paused);
         World.Lifecycle.BroadcastPause(paused);
     }
 

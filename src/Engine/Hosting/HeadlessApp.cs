@@ -38,11 +38,10 @@ public sealed partial class HeadlessApp
             FontsDirectory = options.FontsDirectory,
             Silent = true,
         });
-        if (options.UseManualClock)
-        {
-            Clock = new ManualClock();
-            Engine.Clock.Current = Clock;
-        }
+        if (options.UseManualClock) Clock = new ManualClock();
+        // A fresh run: frame time from zero on this app's clock, an empty main-thread queue.
+        Time.Reset(Clock);
+        MainThread.Current = new MainThreadDispatcher();
         App = new App(Backend);
     }
 
