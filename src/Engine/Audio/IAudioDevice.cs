@@ -29,4 +29,7 @@ public interface IAudioDevice : IDisposable
     void Update(float unscaledDeltaTime);
 
     void Unload(AudioClip clip);
+
+    /// <summary>Every clip started on this device, in order.</summary>
+    AudioLog Log { get; }
 }

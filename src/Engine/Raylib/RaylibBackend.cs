@@ -14,6 +14,7 @@ using Vector2 = System.Numerics.Vector2;
 public sealed partial class RaylibBackend : IBackend
 {
     private readonly InputSnapshot _input = new();
+    private readonly FramePacer _pacer = new();
     private RaylibRenderer? _renderer;
     private FontSet? _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
@@ -52,7 +53,7 @@ public sealed partial class RaylibBackend : IBackend
         if (!DisplayAvailable(out string reason)) throw new InvalidOperationException(reason);
         _fonts = FontSet.LoadShared(options.FontsDirectory);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.Msaa4xHint;
+        var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
         RL.Raylib.SetConfigFlags(flags);
@@ -62,7 +63,9 @@ public sealed partial class RaylibBackend : IBackend
         FitToScreen(options.WindowWidth, options.WindowHeight);
         RL.Raylib.SetWindowMinSize(180, 320);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        RL.Raylib.SetTargetFPS(options.TargetFps);
+        // Raylib's own limiter waits per frame and drifts below the target; frames are paced by deadline here.
+        RL.Raylib.SetTargetFPS(0);
+        _pacer.SetTarget(options.TargetFps);
         _renderer = new RaylibRenderer(_fonts);
         _audio = options.Silent ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         UpdateSize();
@@ -97,6 +100,7 @@ public sealed partial class RaylibBackend : IBackend
         _renderer!.Draw(list, Mapping, RL.Raylib.GetRenderHeight());
         RL.Raylib.EndDrawing();
         _lastPresented = list;
+        _pacer.Wait();
     }
 
     /// <summary>Resizes the window (the canvas mapping follows at the next frame).</summary>
@@ -111,6 +115,13 @@ public sealed partial class RaylibBackend : IBackend
             Thread.Yield();
         }
         UpdateSize();
+    }
+
+    /// <summary>Frame-rate cap of the window loop (0 = none); applies from the next frame.</summary>
+    public void SetTargetFps(int fps)
+    {
+        EnsureOpen();
+        _pacer.SetTarget(fps);
     }
 
     /// <summary>Frames per second measured by Raylib over the last second.</summary>

@@ -15,6 +15,9 @@ public sealed record BackendOptions
     public bool VSync { get; init; } = true;
     public bool Resizable { get; init; } = true;
 
+    /// <summary>4x multisampling for smooth edges of rotated sprites (costly on software renderers).</summary>
+    public bool Multisample { get; init; }
+
     /// <summary>Folder holding NotoSansSC-Regular.ttf (and -Bold.ttf); usually resources/Fonts.</summary>
     public string FontsDirectory { get; init; } = "";
 
