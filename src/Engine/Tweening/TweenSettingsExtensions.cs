@@ -74,6 +74,17 @@ public static class TweenSettingsExtensions
         return t;
     }
 
+    /// <summary>
+    /// Plays from the given value back to the current one: the value jumps to the given end at once (relative:
+    /// current + given) and tweens back to where it was. Call it before the tween starts.
+    /// </summary>
+    public static T From<T>(this T t, bool isRelative = false)
+        where T : Tweener
+    {
+        t.MakeFrom(isRelative);
+        return t;
+    }
+
     /// <summary>Runs once, when the tween first starts after its delay.</summary>
     public static T OnStart<T>(this T t, Action? action)
         where T : Tween

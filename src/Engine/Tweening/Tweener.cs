@@ -7,6 +7,9 @@ public abstract class Tweener : Tween
         : base(manager, Ease.OutQuad)
     {
     }
+
+    /// <summary>Turns the tween round: the value jumps to the given end now and tweens back to where it was.</summary>
+    internal abstract void MakeFrom(bool isRelative);
 }
 
 /// <summary>Interpolation of one value type.</summary>
@@ -32,6 +35,7 @@ internal sealed class TweenerCore<T> : Tweener
     private readonly T _givenEnd;
     private T _start = default!;
     private T _end = default!;
+    private bool _fromSet;
 
     public TweenerCore(TweenManager manager, DOGetter<T> getter, DOSetter<T> setter, T end, float duration, TweenPlugin<T> plugin)
         : base(manager)
@@ -45,8 +49,27 @@ internal sealed class TweenerCore<T> : Tweener
 
     internal override double LoopDuration => _duration;
 
+    internal override void MakeFrom(bool isRelative)
+    {
+        if (started || killed) return;
+        var current = _getter();
+        _start = isRelative ? _plugin.Add(current, _givenEnd) : _givenEnd;
+        _end = _plugin.PrepareEnd(_start, current);
+        _fromSet = true;
+        try
+        {
+            _setter(_start);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Tween setter failed ({DescribeTarget()}), tween killed: {e.Message}");
+            KillInternal();
+        }
+    }
+
     private protected override void Startup()
     {
+        if (_fromSet) return;
         _start = _getter();
         var end = relative ? _plugin.Add(_start, _givenEnd) : _givenEnd;
         _end = _plugin.PrepareEnd(_start, end);

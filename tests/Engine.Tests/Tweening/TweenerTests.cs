@@ -64,6 +64,22 @@ public class TweenerTests
     }
 
     [Theory]
+    [InlineData(false, 10f, 6f)]
+    [InlineData(true, 12f, 7f)]
+    public void From_jumps_to_the_given_value_at_once_and_tweens_back(bool relative, float jumpedTo, float halfWay)
+    {
+        var c = new TweenTestClock { Value = 2f };
+        c.TweenValue(10f, 1f).SetDelay(0.5f).From(relative);
+        Assert.Equal(jumpedTo, c.Value);
+        c.Step(0.5);
+        Assert.Equal(jumpedTo, c.Value);
+        c.Step(0.5);
+        Assert.Equal(halfWay, c.Value, 4);
+        c.Step(1);
+        Assert.Equal(2f, c.Value);
+    }
+
+    [Theory]
     [InlineData(LoopType.Restart, 3, 1.25, 0.25f)]
     [InlineData(LoopType.Restart, 3, 3.5, 1f)]
     [InlineData(LoopType.Yoyo, 3, 1.25, 0.75f)]
