@@ -27,7 +27,17 @@ public static class Debug
 
     public static void LogError(object? message) => logger.Write(LogLevel.Error, Text(message));
 
+    /// <summary>Unity-style overloads: the context object's name is appended to the line.</summary>
+    public static void Log(object? message, Object? context) => logger.Write(LogLevel.Info, WithContext(message, context));
+
+    public static void LogWarning(object? message, Object? context) => logger.Write(LogLevel.Warning, WithContext(message, context));
+
+    public static void LogError(object? message, Object? context) => logger.Write(LogLevel.Error, WithContext(message, context));
+
     public static void LogException(Exception exception) => logger.Write(LogLevel.Error, exception.ToString());
+
+    public static void LogException(Exception exception, Object? context) =>
+        logger.Write(LogLevel.Error, WithContext(exception.ToString(), context));
 
     public static void LogFormat(string format, params object?[] args) => logger.Write(LogLevel.Info, Format(format, args));
 
@@ -50,6 +60,9 @@ public static class Debug
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => message.ToString() ?? "",
     };
+
+    private static string WithContext(object? message, Object? context) =>
+        context is null ? Text(message) : Text(message) + " (" + context.name + ")";
 
     private static string Format(string format, object?[] args)
     {
