@@ -79,8 +79,8 @@ public partial class AssetNamesTests
             Assert.True(f.X >= 0 && f.Y >= 0 && f.W > 0 && f.H > 0 && f.X + f.W <= a.Width && f.Y + f.H <= a.Height,
                 $"{atlas}/{name} ({f.X},{f.Y},{f.W}x{f.H}) lies outside the picture");
             if (f.Border is { } b)
-                Assert.True(b.Length == 4 && b.All(v => v >= 0) && b[0] + b[2] <= f.W && b[1] + b[3] <= f.H,
-                    $"{atlas}/{name} has a nine-slice border [{string.Join(",", b)}] that does not fit {f.W}x{f.H}");
+                Assert.True(b.Length == 4 && b.All(v => v >= 0) && b[0] + b[2] < f.W && b[1] + b[3] < f.H,
+                    $"{atlas}/{name} has a nine-slice border [{string.Join(",", b)}] that leaves no centre to stretch in {f.W}x{f.H}");
         }
     }
 

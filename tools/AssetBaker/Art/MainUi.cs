@@ -13,7 +13,7 @@ public static class MainUi
         a.Add("slot", 122, 122, "one board slot tile (Pos0..Pos15)", Slot);
         a.Add("Aperture", 136, 136, "slot highlight ring: same-grade slots while dragging", Aperture);
         a.Add("gift_box", 96, 96, "gift box on a slot (both box kinds)", c => Icons.GiftBox(c, 48, 54, 88, Ink.Hex("FF6A8A"), Ink.Hex("C0184A")));
-        a.Add("lv_badge", 44, 30, "grade number badge on a slot cannon (LvBg)", LvBadge, border: [14, 14, 14, 14]);
+        a.Add("lv_badge", 44, 30, "grade number badge on a slot cannon (LvBg)", LvBadge, border: [14, 13, 14, 13]);
         a.Add("drag_frame", 140, 140, "drag picture frame under the dragged cannon (_Turret)", DragFrame);
         a.Add("drag_tip_bg", 120, 56, "drop-meaning tip above the drag picture (_Turret/Tips), tail down (Sliced)", DragTip, border: [24, 24, 24, 20]);
         a.Add("road_frame", 240, 240, "road ring around the board: stretch as Sliced, centre is empty", RoadFrame, border: [100, 100, 100, 100]);
@@ -27,12 +27,12 @@ public static class MainUi
         a.Add("head_frame", 108, 108, "round gold frame around the player's head picture (HeadBg)", HeadFrame);
         a.Add("head_default", 92, 92, "default head picture before the WeChat picture arrives", DefaultHead);
         a.Add("lv_star", 60, 60, "level star behind the level number (LvBg)", c => LvStar(c, 60));
-        a.Add("exp_bar_bg", 160, 24, "experience bar track (Sliced)", c => Kit.BarTrack(c, 160, 24), border: [12, 12, 12, 12]);
+        a.Add("exp_bar_bg", 160, 24, "experience bar track (Sliced)", c => Kit.BarTrack(c, 160, 24), border: [12, 10, 12, 10]);
         a.Add("exp_bar_fill", 154, 16, "experience bar fill (Filled horizontal)", c => Kit.BarFill(c, 154, 16, Ink.Hex("5FD8FF"), Ink.Hex("1E7AD8")));
-        a.Add("money_bg", 200, 58, "coin/cash counter backdrop (CoinBg, CashBg) (Sliced)", MoneyBg, border: [30, 29, 30, 29]);
+        a.Add("money_bg", 200, 58, "coin/cash counter backdrop (CoinBg, CashBg) (Sliced)", MoneyBg, border: [30, 27, 30, 27]);
         a.Add("icon_coin", 56, 56, "gold coin icon (CoinBg/Icon)", c => Icons.Coin(c, 28, 28, 54));
         a.Add("icon_cash", 56, 56, "red-packet cash icon (CashBg/Icon)", c => Icons.Envelope(c, 28, 28, 54));
-        a.Add("btn_withdraw_small", 96, 44, "small yellow button on a counter (WithdrawalBtn, ReceiveBtn) (Sliced)", c => Kit.ButtonFace(c, 96, 44, Icons.GoldM, Icons.GoldD, 18), border: [22, 22, 22, 20]);
+        a.Add("btn_withdraw_small", 96, 44, "small yellow button on a counter (WithdrawalBtn, ReceiveBtn) (Sliced)", c => Kit.ButtonFace(c, 96, 44, Icons.GoldM, Icons.GoldD, 18), border: [22, 21, 22, 19]);
         a.Add("btn_plus", 44, 44, "small green plus button", PlusButton);
         a.Add("checkpoint_bg", 260, 64, "checkpoint label ribbon (LvBg/Text) (Sliced)", c => Kit.Ribbon(c, 260, 64, Ink.Hex("6FA0FF"), Ink.Hex("2A4EC0")), border: [60, 20, 60, 20]);
 
@@ -60,12 +60,12 @@ public static class MainUi
         // buy button and timed red packet
         a.Add("buy_btn", 270, 118, "buy-cannon button (Bottom/Bg/BuyBtn) (Sliced)", c => Kit.ButtonFace(c, 270, 118, Ink.Hex("8BE86A"), Ink.Hex("20903A"), 36), border: [48, 48, 48, 48]);
         a.Add("battery_icon", 56, 72, "battery on the buy button (BuyBtn/BatteryIcon)", c => Icons.Battery(c, 28, 36, 70));
-        a.Add("buy_cd_bg", 180, 20, "production progress track on the buy button (Sliced)", c => Kit.BarTrack(c, 180, 20), border: [10, 10, 10, 10]);
+        a.Add("buy_cd_bg", 180, 20, "production progress track on the buy button (Sliced)", c => Kit.BarTrack(c, 180, 20), border: [10, 8, 10, 8]);
         a.Add("buy_cd_fill", 174, 14, "production progress fill (BuyBtn/Cd, Filled horizontal)", c => Kit.BarFill(c, 174, 14, Ink.Hex("FFE45A"), Ink.Hex("F0901A")));
-        a.Add("count_bg", 96, 34, "stock counter plate ({0}/20) (Sliced)", c => Kit.Pill(c, 96, 34, Ink.Hex("1E5A2A").WithAlpha(230), Ink.Hex("0E3A18").WithAlpha(230), Ink.Hex("BFFFA0"), 2), border: [17, 17, 17, 17]);
+        a.Add("count_bg", 96, 34, "stock counter plate ({0}/20) (Sliced)", c => Kit.Pill(c, 96, 34, Ink.Hex("1E5A2A").WithAlpha(230), Ink.Hex("0E3A18").WithAlpha(230), Ink.Hex("BFFFA0"), 2), border: [17, 15, 17, 15]);
         a.Add("redenvelope_btn", 112, 124, "timed red packet button (Bottom/RedEvelopeBtn)", c => Icons.Envelope(c, 56, 62, 118));
         a.Add("redenvelope_glow", 200, 200, "glow behind the ready red packet (RedEvelopeBtn/Light)", c => Kit.Rays(c, 200, Ink.Hex("FFE45A"), 12));
-        a.Add("countdown_bg", 110, 34, "countdown plate of the red packet (Sliced)", c => Kit.Pill(c, 110, 34, Ink.Hex("2A1A30").WithAlpha(220), Ink.Hex("1A0E20").WithAlpha(220), Ink.Hex("FFD54A"), 2), border: [17, 17, 17, 17]);
+        a.Add("countdown_bg", 110, 34, "countdown plate of the red packet (Sliced)", c => Kit.Pill(c, 110, 34, Ink.Hex("2A1A30").WithAlpha(220), Ink.Hex("1A0E20").WithAlpha(220), Ink.Hex("FFD54A"), 2), border: [17, 15, 17, 15]);
         a.Add("tips_bubble", 96, 40, "\"ready\" bubble over the red packet (RedEvelopeBtn/Tips), tail down (Sliced)", c => Bubble(c, 96, 40, Ink.Hex("FFF6A0"), Ink.Hex("FFC928")), border: [18, 16, 18, 14]);
         a.Add("buy_button", 176, 176, "round buy-cannon button (Bottom/Bg/BuyBtn)", RoundBuyButton);
         a.Add("buy_cd_ring", 168, 168, "production progress ring around the round buy button (BuyBtn/Cd, Filled Radial360)", CdRing);
@@ -74,11 +74,11 @@ public static class MainUi
         // tips on the scene
         a.Add("boss_banner", 560, 150, "boss warning banner (Tips/ComeIn)", BossBanner, border: [120, 40, 120, 40]);
         a.Add("lost_banner", 560, 120, "wave lost banner (Tips/Lost)", LostBanner, border: [90, 40, 90, 40]);
-        a.Add("tips_bg", 120, 60, "floating tip backdrop (template Tips) (Sliced)", c => Kit.Pill(c, 120, 60, Ink.Hex("1E1428").WithAlpha(210), Ink.Hex("140C1C").WithAlpha(210), Ink.Hex("FFE9B0").WithAlpha(200), 2), border: [30, 30, 30, 30]);
+        a.Add("tips_bg", 120, 60, "floating tip backdrop (template Tips) (Sliced)", c => Kit.Pill(c, 120, 60, Ink.Hex("1E1428").WithAlpha(210), Ink.Hex("140C1C").WithAlpha(210), Ink.Hex("FFE9B0").WithAlpha(200), 2), border: [30, 28, 30, 28]);
         a.Add("coin", 44, 44, "flying coin (template FlyCoin, Coin0..Coin4)", c => Icons.Coin(c, 22, 22, 42));
         a.Add("coin_small", 28, 28, "coin next to a coin tip text (template RedPackage, Text/Image)", c => Icons.Coin(c, 14, 14, 27));
         a.Add("cash_small", 28, 28, "small red-packet mark next to cash texts", c => Icons.Envelope(c, 14, 14, 27));
-        a.Add("mask", 8, 8, "plain white square, tint for dimming layers (template Mask) (Sliced)", c => c.Clear(SKColors.White), border: [3, 3, 3, 3]);
+        a.Add("mask", 8, 8, "plain white square, tint for dimming layers (template Mask) (Sliced)", c => c.Clear(SKColors.White), border: [2, 2, 2, 2]);
     }
 
     private static void RoundBuyButton(SKCanvas c)

@@ -50,7 +50,7 @@ public static class Monsters
         atlas.Add("monster_body_2", 118, 96, "body of the medium monsters (template guaiwu2)", c => Body(c, 118, 96, 2));
         atlas.Add("boss_body", 168, 140, "body of the bosses (template guaiwu3), caped and spiked", c => Body(c, 168, 140, 3));
         atlas.Add("monster_shadow", 96, 30, "soft ground shadow under a monster", c => Ink.GroundShadow(c, 48, 15, 46, 13));
-        atlas.Add("hp_bar_bg", 84, 16, "monster hit-point bar frame (Sliced)", HpBg, border: [8, 8, 8, 8]);
+        atlas.Add("hp_bar_bg", 84, 16, "monster hit-point bar frame (Sliced)", HpBg, border: [8, 6, 8, 6]);
         atlas.Add("hp_bar_fill", 76, 8, "monster hit-point bar fill (Filled horizontal)", c => HpFill(c, Ink.Hex("FF5A4E"), Ink.Hex("C8172C")));
         atlas.Add("hp_bar_fill_boss", 76, 8, "boss hit-point bar fill (Filled horizontal)", c => HpFill(c, Ink.Hex("FFB347"), Ink.Hex("D9571C")));
         atlas.Add("boss_crown", 56, 40, "little crown badge over a boss's bar", c => Crown(c, 28, 22, 24));
@@ -86,8 +86,8 @@ public static class Monsters
         var skin = Ink.Hex(spec.Skin);
         var boss = id > 10;
         var cx = size / 2f;
-        var cy = size * 0.58f;
-        var r = size * (boss ? 0.31f : 0.34f);
+        var cy = size * (boss ? 0.6f : 0.58f);
+        var r = size * (boss ? 0.33f : 0.34f);
 
         if (spec.Look == Look.Shadow)
             Ink.Glow(c, cx, cy, r * 1.5f, Ink.Hex("9A5AFF"), 0.5f);
@@ -404,21 +404,22 @@ public static class Monsters
         if (kind == 3)
         {
             // cape
-            using var cape = Ink.Poly(cx - w * 0.3f, h * 0.2f, cx + w * 0.3f, h * 0.2f, cx + w * 0.46f, h - 14, cx + w * 0.2f, h - 22, cx, h - 12, cx - w * 0.2f, h - 22, cx - w * 0.46f, h - 14);
+            using var cape = Ink.Poly(cx - w * 0.3f, h * 0.08f, cx + w * 0.3f, h * 0.08f, cx + w * 0.46f, h - 14, cx + w * 0.2f, h - 22, cx, h - 12, cx - w * 0.2f, h - 22, cx - w * 0.46f, h - 14);
             Ink.Blob(c, cape, Ink.Hex("E0404E"), Ink.Hex("7A0E22"), 4f, 0.25f);
         }
         // arms
         foreach (var s in new[] { -1f, 1f })
         {
-            using var arm = Ink.Oval(cx + s * w * 0.36f, h * 0.52f, w * 0.1f, h * 0.14f);
+            using var arm = Ink.Oval(cx + s * w * 0.36f, h * 0.46f, w * 0.1f, h * 0.16f);
             Ink.Blob(c, arm, Ink.Lighten(skin, 0.25f), Ink.Darken(skin, 0.3f), 3f, 0.3f);
             if (kind >= 2)
             {
-                using var claw = Ink.Circle(cx + s * w * 0.38f, h * 0.64f, w * 0.06f);
+                using var claw = Ink.Circle(cx + s * w * 0.38f, h * 0.6f, w * 0.06f);
                 Ink.Ball(c, claw, Ink.Hex("FFF3D6"), Ink.Hex("C89A5A"), 2f, 0);
             }
         }
-        using var torso = Ink.RoundRect(cx - w * 0.3f, h * 0.22f, w * 0.6f, h * 0.62f, w * 0.22f);
+        // the torso reaches up to the top edge so that the head, placed over the body's top, sits on it
+        using var torso = Ink.RoundRect(cx - w * 0.3f, h * 0.05f, w * 0.6f, h * 0.79f, w * 0.22f);
         Ink.Ball(c, torso, Ink.Lighten(skin, 0.35f), Ink.Darken(skin, 0.25f), 4f, 0.35f);
         using var belly = Ink.Oval(cx, h * 0.6f, w * 0.17f, h * 0.16f);
         using (var bp = new SKPaint { IsAntialias = true, Shader = Ink.Vertical(belly.Bounds, Ink.Lighten(skin, 0.6f), Ink.Lighten(skin, 0.3f)) })
@@ -434,12 +435,12 @@ public static class Monsters
         {
             foreach (var s in new[] { -1f, 1f })
             {
-                using var pad = Ink.Oval(cx + s * w * 0.3f, h * 0.3f, w * 0.13f, h * 0.09f);
+                using var pad = Ink.Oval(cx + s * w * 0.3f, h * 0.22f, w * 0.13f, h * 0.09f);
                 Ink.Blob(c, pad, Ink.Hex("D6DEEA"), Ink.Hex("67738C"), 3f, 0.5f);
                 for (var i = -1; i <= 1; i++)
                 {
                     var sx = cx + s * w * 0.3f + i * w * 0.06f;
-                    using var spike = Ink.Poly(sx - 4, h * 0.25f, sx, h * 0.25f - 12, sx + 4, h * 0.25f);
+                    using var spike = Ink.Poly(sx - 4, h * 0.17f, sx, h * 0.17f - 12, sx + 4, h * 0.17f);
                     Ink.Blob(c, spike, SKColors.White, Ink.Hex("A0A8B8"), 2f, 0);
                 }
             }

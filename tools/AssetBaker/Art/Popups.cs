@@ -16,7 +16,7 @@ public static class Popups
         a.Add("panel_title", 420, 96, "title ribbon on top of a panel (Sliced)", c => Kit.Ribbon(c, 420, 96, Ink.Hex("FF7A5A"), Ink.Hex("C0203A")), border: [90, 30, 90, 30]);
         a.Add("panel_inner", 96, 96, "inner light box inside a panel (Sliced)", c => Kit.Box(c, 96, 96, Ink.Hex("FFFDF6"), Ink.Hex("FBEFD6"), 18, 2, Ink.Hex("E2C290")), border: [26, 26, 26, 26]);
         a.Add("cell_bg", 120, 110, "list row (tasks, level-up rewards, withdrawal history) (Sliced)", c => Kit.Box(c, 120, 110, Ink.Hex("FFFFFF"), Ink.Hex("FFF0D4"), 20, 2.5f, Ink.Hex("D8A868")), border: [34, 34, 34, 34]);
-        a.Add("dim", 8, 8, "black square for dimming behind a pop-up, tint alpha (Sliced)", c => c.Clear(SKColors.Black), border: [3, 3, 3, 3]);
+        a.Add("dim", 8, 8, "black square for dimming behind a pop-up, tint alpha (Sliced)", c => c.Clear(SKColors.Black), border: [2, 2, 2, 2]);
         a.Add("btn_close", 76, 76, "close button (CloseBtn)", c => Kit.CloseButton(c, 76));
 
         // buttons
@@ -40,12 +40,12 @@ public static class Popups
         // tabs, bars, badges
         a.Add("tab_on", 160, 64, "selected tab (HH) (Sliced)", c => Tab(c, Ink.Hex("FFB347"), Ink.Hex("E0651A")), border: [28, 20, 28, 28]);
         a.Add("tab_off", 160, 64, "unselected tab (Sliced)", c => Tab(c, Ink.Hex("E8D2B0"), Ink.Hex("B8926A")), border: [28, 20, 28, 28]);
-        a.Add("progress_bg", 200, 30, "progress bar track (Sliced)", c => Kit.BarTrack(c, 200, 30), border: [15, 15, 15, 15]);
+        a.Add("progress_bg", 200, 30, "progress bar track (Sliced)", c => Kit.BarTrack(c, 200, 30), border: [15, 13, 15, 13]);
         a.Add("progress_fill", 194, 22, "progress bar fill, green (Filled horizontal)", c => Kit.BarFill(c, 194, 22, Ink.Hex("8BE86A"), Ink.Hex("20903A")));
         a.Add("progress_fill_gold", 194, 22, "progress bar fill, gold (dividends, withdrawal) (Filled horizontal)", c => Kit.BarFill(c, 194, 22, Icons.GoldM, Icons.GoldD));
-        a.Add("badge_red", 80, 36, "red badge for prize tags (DesBg, GlBg) (Sliced)", c => Kit.Pill(c, 80, 36, Ink.Hex("FF5A4A"), Ink.Hex("C0102A"), Ink.Outline, 2.5f), border: [18, 18, 18, 18]);
-        a.Add("badge_gold", 80, 36, "gold badge (Sliced)", c => Kit.Pill(c, 80, 36, Icons.GoldL, Icons.GoldD, Ink.Outline, 2.5f), border: [18, 18, 18, 18]);
-        a.Add("text_plate", 120, 44, "dark translucent plate behind texts on coloured art (Sliced)", c => Kit.Pill(c, 120, 44, Ink.Hex("000000").WithAlpha(110), Ink.Hex("000000").WithAlpha(140), Ink.Hex("FFFFFF").WithAlpha(60), 1.5f), border: [22, 22, 22, 22]);
+        a.Add("badge_red", 80, 36, "red badge for prize tags (DesBg, GlBg) (Sliced)", c => Kit.Pill(c, 80, 36, Ink.Hex("FF5A4A"), Ink.Hex("C0102A"), Ink.Outline, 2.5f), border: [18, 16, 18, 16]);
+        a.Add("badge_gold", 80, 36, "gold badge (Sliced)", c => Kit.Pill(c, 80, 36, Icons.GoldL, Icons.GoldD, Ink.Outline, 2.5f), border: [18, 16, 18, 16]);
+        a.Add("text_plate", 120, 44, "dark translucent plate behind texts on coloured art (Sliced)", c => Kit.Pill(c, 120, 44, Ink.Hex("000000").WithAlpha(110), Ink.Hex("000000").WithAlpha(140), Ink.Hex("FFFFFF").WithAlpha(60), 1.5f), border: [22, 20, 22, 20]);
 
         // sign-in
         a.Add("signin_day", 128, 150, "sign-in day card (Sliced)", c => Card(c, 128, 150, Ink.Hex("FFFFFF"), Ink.Hex("FFE8C0"), Ink.Hex("E0A050")), border: [30, 30, 30, 44]);
@@ -82,11 +82,11 @@ public static class Popups
         a.Add("guide_arrow", 84, 104, "guide arrow pointing down", GuideArrow);
         a.Add("speech_bubble", 220, 130, "guide speech bubble, tail at bottom left (Sliced)", SpeechBubble, border: [40, 50, 40, 36]);
         a.Add("guide_girl", 200, 240, "guide mascot next to the speech bubble", Mascot);
-        a.Add("spot_circle", 256, 256, "circle spotlight outline (guide mask child y)", SpotCircle);
+        a.Add("spot_circle", 256, 256, "circle spotlight outline (guide mask child y); ring on the hole edge when sized to 2.625 x radius", SpotCircle);
         a.Add("spot_rect", 128, 128, "rectangle spotlight outline (guide mask child zfx) (Sliced)", SpotRect, border: [40, 40, 40, 40]);
 
         // loading
-        a.Add("loading_bar_bg", 480, 40, "loading bar track (Sliced)", c => Kit.BarTrack(c, 480, 40), border: [20, 20, 20, 20]);
+        a.Add("loading_bar_bg", 480, 40, "loading bar track (Sliced)", c => Kit.BarTrack(c, 480, 40), border: [20, 18, 20, 18]);
         a.Add("loading_bar_fill", 472, 30, "loading bar fill (Filled horizontal)", c => Kit.BarFill(c, 472, 30, Icons.GoldM, Icons.GoldD));
         a.Add("handbook_cell", 150, 170, "hand-book cannon cell (Sliced)", c => Card(c, 150, 170, Ink.Hex("FFFFFF"), Ink.Hex("E0ECFF"), Ink.Hex("6A8AD8")), border: [32, 32, 32, 32]);
     }
@@ -310,14 +310,23 @@ public static class Popups
         Ink.Ball(c, wave, Ink.Hex("FFEAD8"), Ink.Hex("F2B890"), 3, 0);
     }
 
+    /// <summary>The guide sizes this outline to 2.625 times the hole radius, so the ring sits at 1/1.3125 of the
+    /// half-size, on the edge of the hole, with a soft glow outside it.</summary>
     private static void SpotCircle(SKCanvas c)
     {
-        Ink.Glow(c, 128, 128, 128, Ink.Hex("FFF36B"), 0.0f);
-        using var o = Ink.StrokePaint(Ink.Hex("FFC928"), 8);
-        c.DrawCircle(128, 128, 116, o);
+        const float ring = 128 / 1.3125f;
+        using var glow = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(128, 128), 128, [Ink.Hex("FFE45A").WithAlpha(0), Ink.Hex("FFE45A").WithAlpha(0), Ink.Hex("FFE45A").WithAlpha(120), Ink.Hex("FFE45A").WithAlpha(0)],
+                [0, ring / 128 - 0.02f, ring / 128 + 0.03f, 1], SKShaderTileMode.Clamp),
+        };
+        c.DrawCircle(128, 128, 128, glow);
+        using var o = Ink.StrokePaint(Ink.Hex("FFC928"), 7);
+        c.DrawCircle(128, 128, ring, o);
         using var w = Ink.StrokePaint(Ink.Hex("FFFBD0"), 3);
         w.PathEffect = SKPathEffect.CreateDash([18, 10], 0);
-        c.DrawCircle(128, 128, 116, w);
+        c.DrawCircle(128, 128, ring, w);
     }
 
     private static void SpotRect(SKCanvas c)

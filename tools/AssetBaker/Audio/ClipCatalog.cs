@@ -11,7 +11,7 @@ public static class ClipCatalog
         yield return new Clip("Click", "short tick (developer keys)", Pop(1700, 1100, 0.05f, 0.5f, 12));
         yield return new Clip("ButtonClick", "soft bubble tap (developer keys)", Bubble());
         yield return new Clip("audio_reward", "coins and rewards chime", CoinChime());
-        yield return new Clip("audio_attack_cannon", "cannon shot (attack types 1, 3, 4, 5)", Thump(0.32f, 160, 48, 0.8f, 21));
+        yield return new Clip("audio_attack_cannon", "cannon shot (attack types 1, 3, 4, 5)", Thump(0.32f, 160, 48, 0.62f, 21));
         yield return new Clip("Cannon", "heavy cannon boom (developer keys)", Thump(0.55f, 120, 36, 0.9f, 22));
         yield return new Clip("audio_attack_laser", "laser zap (attack type 2)", Zap());
         yield return new Clip("audio_attack_thunder", "thunder crack (attack type 6)", Thunder());
@@ -110,7 +110,7 @@ public static class ClipCatalog
         }
         Synth.LowPass(x, 4200);
         Synth.Echo(x, 0.045f, 0.35f, 0.3f, false);
-        return Synth.Normalize(x, 0.55f);
+        return Synth.Normalize(x, 0.45f);
     }
 
     /// <summary>Thunder: a sharp crack of crackling impulses over a rolling low rumble.</summary>
@@ -133,6 +133,6 @@ public static class ClipCatalog
         Synth.LowPass(rumble, 260);
         for (var i = 0; i < crack.Length; i++)
             crack[i] = MathF.Tanh(crack[i] * 1.4f + rumble[i] * 9f);
-        return Synth.Normalize(crack, 0.85f);
+        return Synth.Normalize(crack, 0.72f);
     }
 }

@@ -69,6 +69,7 @@ public static class Music
             for (var e = 0; e < 8; e++)
                 Hat(drums, t0 + e * Eighth, e % 2 == 0 ? 0.05f : 0.08f, noise);
         }
+        Synth.LowPass(drums, 7000);
         Synth.Echo(mix, Eighth * 3, 0.28f, 0.25f, loop: true);
         for (var i = 0; i < total; i++)
             mix[i] = MathF.Tanh((mix[i] + drums[i]) * 1.1f);
@@ -124,7 +125,7 @@ public static class Music
         for (var i = 0; i < Synth.Frames(0.18f); i++)
         {
             var t = i / Synth.Sr;
-            buf[(s0 + i) % buf.Length] += (noise.Noise() * 0.6f + Synth.Sine(190 * t) * 0.4f) * Synth.Env(t, 0.001f, 0.045f) * 0.22f;
+            buf[(s0 + i) % buf.Length] += (noise.Noise() * 0.6f + Synth.Sine(190 * t) * 0.4f) * Synth.Env(t, 0.001f, 0.04f) * 0.14f;
         }
     }
 

@@ -18,6 +18,10 @@ public static class AtlasBaker
                 if (!names.Add(n))
                     throw new InvalidOperationException($"atlas {atlas.Name}: sprite name {n} used twice");
 
+        foreach (var s in atlas.Sprites)
+            if (s.Border is { } b && (b.Length != 4 || b[0] + b[2] >= s.Width || b[1] + b[3] >= s.Height))
+                throw new InvalidOperationException($"atlas {atlas.Name}: border of {s.Name} leaves no centre to stretch");
+
         var pictures = new Dictionary<string, SKBitmap>();
         foreach (var s in atlas.Sprites)
             pictures[s.Name] = Render(s);

@@ -41,20 +41,29 @@ public sealed class LayoutPreview
 
     public void Render(string templatePath, string outPath)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(templatePath));
         using var bmp = new SKBitmap((int)CanvasW, (int)CanvasH);
-        using var c = new SKCanvas(bmp);
-        c.Clear(new SKColor(0x20, 0x20, 0x28));
-        c.Translate(CanvasW / 2, CanvasH / 2);
-        c.Scale(1, -1);
-        Node(c, doc.RootElement, new SKRect(-CanvasW / 2, -CanvasH / 2, CanvasW / 2, CanvasH / 2), "");
-        Overlay?.Invoke(c, this);
-        c.Flush();
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(new SKColor(0x20, 0x20, 0x28));
+            Draw(c, templatePath, CanvasW, CanvasH);
+        }
         Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
         using var image = SKImage.FromBitmap(bmp);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         using var f = File.Create(outPath);
         data.SaveTo(f);
+    }
+
+    /// <summary>Draws a template into the canvas's current w x h box (top-left origin, y down).</summary>
+    public void Draw(SKCanvas c, string templatePath, float w, float h)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(templatePath));
+        c.Save();
+        c.Translate(w / 2, h / 2);
+        c.Scale(1, -1);
+        Node(c, doc.RootElement, new SKRect(-w / 2, -h / 2, w / 2, h / 2), "");
+        Overlay?.Invoke(c, this);
+        c.Restore();
     }
 
     private void Node(SKCanvas c, JsonElement n, SKRect parent, string parentPath)

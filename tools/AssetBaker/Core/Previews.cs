@@ -14,6 +14,7 @@ public static class Previews
         var views = Path.Combine(resources, "UIView");
         if (!Directory.Exists(views))
             return;
+        PrefabSheet(resources, sheets, font);
         var images = Path.Combine(resources, "Images");
         foreach (var file in Directory.EnumerateFiles(views, "*.json").Order())
         {
@@ -29,6 +30,49 @@ public static class Previews
                 Console.WriteLine($"preview {name} skipped: {e.Message}");
             }
         }
+    }
+
+    /// <summary>All object templates side by side, each on its own 300x300 cell around its pivot.</summary>
+    private static void PrefabSheet(string resources, string sheets, SKTypeface font)
+    {
+        var dir = Path.Combine(resources, "Prefabs");
+        if (!Directory.Exists(dir))
+            return;
+        var files = Directory.EnumerateFiles(dir, "*.json").Order().ToList();
+        const int cell = 300, cols = 5;
+        var rows = (files.Count + cols - 1) / cols;
+        using var bmp = new SKBitmap(cell * cols, (cell + 30) * rows);
+        using var c = new SKCanvas(bmp);
+        c.Clear(new SKColor(0x3B, 0x44, 0x5A));
+        var preview = new LayoutPreview(Path.Combine(resources, "Images"), font);
+        using var label = new SKFont(font, 18);
+        using var white = Ink.FillPaint(SKColors.White);
+        using var cross = Ink.StrokePaint(new SKColor(0xFF, 0xFF, 0xFF, 0x50), 1);
+        for (var i = 0; i < files.Count; i++)
+        {
+            float x = i % cols * cell, y = i / cols * (cell + 30);
+            c.Save();
+            c.Translate(x, y);
+            c.ClipRect(new SKRect(0, 0, cell, cell));
+            c.DrawLine(cell / 2f, 0, cell / 2f, cell, cross);
+            c.DrawLine(0, cell / 2f, cell, cell / 2f, cross);
+            try
+            {
+                preview.Draw(c, files[i], cell, cell);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+            {
+                c.DrawText("unreadable", 10, 20, SKTextAlign.Left, label, white);
+            }
+            c.Restore();
+            c.DrawText(Path.GetFileNameWithoutExtension(files[i]), x + cell / 2f, y + cell + 22, SKTextAlign.Center, label, white);
+        }
+        c.Flush();
+        using var image = SKImage.FromBitmap(bmp);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var f = File.Create(Path.Combine(sheets, "preview_Prefabs.png"));
+        data.SaveTo(f);
+        Console.WriteLine("preview Prefabs");
     }
 
     private static int SlotOf(string path)
