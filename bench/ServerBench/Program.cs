@@ -8,9 +8,10 @@ using Microsoft.Extensions.Logging;
 using TowerMerge.Server;
 
 // "/update" against a bare endpoint that only answers {"code":200}, both on the same in-process server over loopback.
-// Usage: ServerBench [--clients 64] [--seconds 5]
+// Usage: ServerBench [--clients 64] [--seconds 5] [--postgres CONNECTION-STRING]
 var clients = ArgInt("--clients", 64);
 var seconds = ArgInt("--seconds", 5);
+var postgres = Array.IndexOf(args, "--postgres") is var pi and >= 0 && pi + 1 < args.Length ? args[pi + 1] : null;
 var dataDir = Path.Combine(Path.GetTempPath(), "tm-server-bench", Guid.NewGuid().ToString("N"));
 var options = new ServerOptions
 {
@@ -19,7 +20,10 @@ var options = new ServerOptions
     RequestsPerAddress = 0,
     PaidCallsPerPlayer = 0,
     PayoutInterval = TimeSpan.Zero,
+    DatabaseProvider = postgres is null ? "sqlite" : "postgres",
+    ConnectionString = postgres,
 };
+Console.WriteLine($"database: {options.DatabaseProvider}");
 var bareBody = Encoding.UTF8.GetBytes("{\"code\":200}");
 await using (var server = await EmbeddedServer.StartAsync(options, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning),
     app =>
@@ -45,17 +49,41 @@ await using (var server = await EmbeddedServer.StartAsync(options, builder => bu
 
     string UpdateBody(int client, int n) => string.Create(CultureInfo.InvariantCulture,
         $"{{\"androidId\":\"bench\",\"appName\":\"tower\",\"appVersion\":\"1.0\",\"channel\":\"yyb\",\"coinNum\":{n % 100000}.0,\"oaid\":\"\",\"redPacketNum\":0.300000011920929,\"sign\":\"\",\"sysVersion\":\"9\",\"time\":1767000000000,\"token\":\"{players[client].Token}\",\"userExperience\":{n % 500},\"userLevel\":{1 + n % 50},\"userUUID\":\"{players[client].Id}\"}}");
-    string BareBody(int client, int n) => UpdateBody(client, n);
 
-    await RunAsync("/bare", BareBody, 1, print: false);
-    await RunAsync("/update", UpdateBody, 1, print: false);
-    var bare = await RunAsync("/bare", BareBody, seconds, print: true);
-    await RunAsync("/checked", UpdateBody, seconds, print: true);
-    var update = await RunAsync("/update", UpdateBody, seconds, print: true);
+    // Warm up, then alternate the endpoints second by second so that load from elsewhere on the machine hits
+    // all of them alike; the figures are the totals over every round.
+    var results = new Dictionary<string, (List<double> Latencies, double Seconds, int Errors)>();
+    foreach (var path in new[] { "/bare", "/checked", "/update" })
+    {
+        await RunAsync(path, UpdateBody, 1);
+        results[path] = ([], 0, 0);
+    }
+    for (var round = 0; round < seconds; round++)
+    {
+        foreach (var path in results.Keys.ToArray())
+        {
+            var (latencies, elapsed, errors) = await RunAsync(path, UpdateBody, 1);
+            var total = results[path];
+            total.Latencies.AddRange(latencies);
+            results[path] = (total.Latencies, total.Seconds + elapsed, total.Errors + errors);
+        }
+    }
+    var figures = new Dictionary<string, (double Rps, double P99)>();
+    foreach (var (path, (latencies, elapsed, errors)) in results)
+    {
+        var all = latencies.Order().ToArray();
+        var rps = all.Length / elapsed;
+        var p99 = all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))];
+        figures[path] = (rps, p99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{path,-8} clients {clients}  requests {all.Length,8}  {rps,9:F0} req/s  p50 {all[all.Length / 2],6:F2} ms  p99 {p99,6:F2} ms  max {all[^1],7:F2} ms  errors {errors}"));
+    }
+    var (bareRps, _) = figures["/bare"];
+    var (updateRps, updateP99) = figures["/update"];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"ratio /update : bare = {update.Rps / bare.Rps:P1} of throughput; /update p99 {update.P99:F2} ms (goal: >= 10% and p99 < 10 ms)"));
+        $"ratio /update : bare = {updateRps / bareRps:P1} of throughput; /update p99 {updateP99:F2} ms (goal: >= 10% and p99 < 10 ms)"));
 
-    async Task<(double Rps, double P99)> RunAsync(string path, Func<int, int, string> body, int runSeconds, bool print)
+    async Task<(List<double> Latencies, double Seconds, int Errors)> RunAsync(string path, Func<int, int, string> body, int runSeconds)
     {
         var url = server.BaseUrl + path;
         var latencies = new List<double>[clients];
@@ -77,17 +105,7 @@ await using (var server = await EmbeddedServer.StartAsync(options, builder => bu
                 }
             }
         })));
-        var elapsed = stop.Elapsed.TotalSeconds;
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        var rps = all.Length / elapsed;
-        var p50 = all[(int)(all.Length * 0.50)];
-        var p99 = all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))];
-        if (print)
-        {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{path,-8} clients {clients}  requests {all.Length,8}  {rps,9:F0} req/s  p50 {p50,6:F2} ms  p99 {p99,6:F2} ms  max {all[^1],7:F2} ms  errors {errors}"));
-        }
-        return (rps, p99);
+        return ([.. latencies.SelectMany(l => l)], stop.Elapsed.TotalSeconds, errors);
     }
 }
 try

@@ -11,14 +11,14 @@ public static class ActivityApi
 
     public static RouteGroupBuilder MapActivityApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/activity/get", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (_, player) =>
+        group.MapPost("/activity/get", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (_, playerId) =>
         {
             var conf = api.Tables.ActivityConfJson;
             if (conf is null || !rules.IsRunning(api.Clock.Now))
             {
                 return Reply.Ok();
             }
-            var topLabel = await api.Store.TopLabelAsync(player.Id, rules.ActivityKey);
+            var topLabel = await api.Store.TopLabelAsync(playerId, rules.ActivityKey);
             return Reply.Ok(w =>
             {
                 w.WriteStartObject();
@@ -30,7 +30,7 @@ public static class ActivityApi
             });
         }));
 
-        group.MapPost("/activity/lottery", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (body, player) =>
+        group.MapPost("/activity/lottery", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (body, playerId) =>
         {
             var labelType = body.Int("labelType", ActivityRules.GradeTab, ActivityRules.CoinTab);
             var tables = api.Tables;
@@ -38,7 +38,7 @@ public static class ActivityApi
             {
                 return Reply.Code(ResultCodes.ActivityEnded);
             }
-            var outcome = await api.Store.DrawAsync(new DrawRequest(player.Id, rules.ActivityKey, labelType, api.Clock.Today,
+            var outcome = await api.Store.DrawAsync(new DrawRequest(playerId, rules.ActivityKey, labelType, api.Clock.Today,
                 api.Clock.NowSeconds, api.Options.CoinDrawsPerDay, () => rules.Choose(tables, labelType)));
             if (outcome.Prize is not { } prize)
             {
@@ -55,11 +55,11 @@ public static class ActivityApi
             });
         }, pays: true));
 
-        group.MapPost("/activity/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        group.MapPost("/activity/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var amount = body.Number("amount", 0, MaxAmount);
             var code = await api.Store.ActivityCashOutAsync(new ActivityCashOutRequest(
-                player.Id, Money.ToFen(amount), api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+                playerId, Money.ToFen(amount), api.Limits, api.Clock.Today, api.Clock.NowSeconds));
             return Reply.Code(code);
         }, pays: true));
         return group;

@@ -13,24 +13,24 @@ public static class ProgressApi
 
     public static RouteGroupBuilder MapProgressApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/update", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        group.MapPost("/update", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var report = new ProgressReport(
                 (long)Math.Floor(body.Number("coinNum", 0, int.MaxValue)),
                 body.Number("redPacketNum", 0, MaxCash),
                 body.Int("userLevel", 0, MaxLevel),
                 body.Int("userExperience", 0));
-            await api.Store.UpdateProgressAsync(player.Id, report, api.King, api.Clock.NowSeconds);
+            await api.Store.UpdateProgressAsync(playerId, report, api.King, api.Clock.NowSeconds);
             return Reply.Ok();
         }));
 
-        group.MapPost("/adView", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        group.MapPost("/adView", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var count = body.Int("adCount", 0, MaxAdsPerUpload);
             body.OptionalInt("type");
             if (count > 0)
             {
-                await api.Store.AddAdViewsAsync(player.Id, count, api.King, api.Clock.NowSeconds);
+                await api.Store.AddAdViewsAsync(playerId, count, api.King, api.Clock.NowSeconds);
             }
             return Reply.Ok();
         }));

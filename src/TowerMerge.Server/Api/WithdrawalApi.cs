@@ -11,21 +11,21 @@ public static class WithdrawalApi
 
     public static RouteGroupBuilder MapWithdrawalApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/signIn", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        group.MapPost("/signIn", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var tier = body.Int("level");
-            var code = await api.Store.SignInAsync(player.Id, tier, api.Tables.WithdrawalTiers.Count, api.Clock.Today, api.Clock.NowSeconds);
+            var code = await api.Store.SignInAsync(playerId, tier, api.Tables.WithdrawalTiers.Count, api.Clock.Today, api.Clock.NowSeconds);
             return Reply.Code(code);
         }, pays: true));
 
-        group.MapPost("/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, player) =>
+        group.MapPost("/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var amount = body.Number("amount", 0, MaxAmount);
             var tier = body.Int("level");
             var tiers = api.Tables.WithdrawalTiers;
             var row = tier >= 0 && tier < tiers.Count ? tiers[tier] : null;
             var code = await api.Store.CashOutAsync(new CashOutRequest(
-                player.Id, tier, Money.ToFen(amount), row, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+                playerId, tier, Money.ToFen(amount), row, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
             return Reply.Code(code);
         }, pays: true));
         return group;

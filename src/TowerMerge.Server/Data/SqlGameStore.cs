@@ -53,6 +53,25 @@ public abstract partial class SqlGameStore : IGameStore
         }
     }
 
+    /// <summary>Sets new values on a kept command, re-creating its parameters only when their names differ.</summary>
+    private static void Rebind(DbCommand cmd, (string Name, object? Value)[] args)
+    {
+        var same = cmd.Parameters.Count == args.Length;
+        for (var i = 0; same && i < args.Length; i++)
+        {
+            same = cmd.Parameters[i].ParameterName == args[i].Name;
+        }
+        if (!same)
+        {
+            Bind(cmd, args);
+            return;
+        }
+        for (var i = 0; i < args.Length; i++)
+        {
+            cmd.Parameters[i].Value = args[i].Value ?? DBNull.Value;
+        }
+    }
+
     private T Run<T>(DbConnection c, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Func<DbCommand, T> run)
     {
         if (tx is not null && KeepsPreparedCommands(c))
@@ -66,7 +85,7 @@ public abstract partial class SqlGameStore : IGameStore
                 cache[sql] = cached;
             }
             cached.Transaction = tx;
-            Bind(cached, args);
+            Rebind(cached, args);
             return run(cached);
         }
         using var cmd = Command(c, tx, sql, args);

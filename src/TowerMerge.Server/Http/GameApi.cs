@@ -8,6 +8,10 @@ namespace TowerMerge.Server.Http;
 public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock, ServerOptions options, PlayerLimiter limiter,
     ILogger<GameApi> log)
 {
+    private const int MaxCachedSessions = 200_000;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TokenRecord> _sessions = new(StringComparer.Ordinal);
+
     public IGameStore Store => store;
 
     public TableSnapshot Tables => tables.Current;
@@ -40,43 +44,61 @@ public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock
         }
     }
 
-    /// <summary>Reads the body, checks the token against the body's player, and runs <paramref name="work"/> for that player.</summary>
-    public Task<IResult> Authed(HttpContext ctx, Func<RequestBody, PlayerRecord, Task<IResult>> work, bool pays = false) =>
+    /// <summary>Reads the body, checks the token against the body's player, and runs <paramref name="work"/> for that player id.</summary>
+    public Task<IResult> Authed(HttpContext ctx, Func<RequestBody, string, Task<IResult>> work, bool pays = false) =>
         Open(ctx, async body =>
         {
             var token = body.String("token");
             var playerId = body.String("userUUID", 64);
-            var (player, code) = await AuthenticateAsync(token, playerId).ConfigureAwait(false);
-            if (player is null)
+            var code = await AuthenticateAsync(token, playerId).ConfigureAwait(false);
+            if (code != ResultCodes.Ok)
             {
                 return Reply.Code(code);
             }
-            if (pays && !limiter.TryAcquire(player.Id))
+            if (pays && !limiter.TryAcquire(playerId))
             {
                 return Reply.Code(ResultCodes.TooManyRequests);
             }
-            return await work(body, player).ConfigureAwait(false);
+            return await work(body, playerId).ConfigureAwait(false);
         });
 
-    private async Task<(PlayerRecord? Player, int Code)> AuthenticateAsync(string token, string playerId)
+    /// <summary>
+    /// Checks a token: 600 when absent, 804 when malformed, unknown or another player's, 805 when expired.
+    /// A token never changes once issued, so known tokens are kept in memory and the database is asked only once.
+    /// </summary>
+    private async Task<int> AuthenticateAsync(string token, string playerId)
     {
         if (token.Length == 0)
         {
-            return (null, ResultCodes.NotLoggedIn);
+            return ResultCodes.NotLoggedIn;
         }
         if (!TokenService.IsWellFormed(token))
         {
-            return (null, ResultCodes.TokenInvalid);
+            return ResultCodes.TokenInvalid;
         }
-        var session = await store.FindSessionAsync(TokenService.Hash(token)).ConfigureAwait(false);
-        if (session is not var (record, player) || !string.Equals(record.PlayerId, playerId, StringComparison.Ordinal))
+        var hash = TokenService.Hash(token);
+        if (!_sessions.TryGetValue(hash, out var record))
         {
-            return (null, ResultCodes.TokenInvalid);
+            var session = await store.FindSessionAsync(hash).ConfigureAwait(false);
+            if (session is not var (found, player))
+            {
+                return ResultCodes.TokenInvalid;
+            }
+            if (player is null)
+            {
+                return ResultCodes.UserNotFound;
+            }
+            record = found;
+            if (_sessions.Count >= MaxCachedSessions)
+            {
+                _sessions.Clear();
+            }
+            _sessions[hash] = record;
         }
-        if (record.ExpiresAt <= clock.NowSeconds)
+        if (!string.Equals(record.PlayerId, playerId, StringComparison.Ordinal))
         {
-            return (null, ResultCodes.TokenExpired);
+            return ResultCodes.TokenInvalid;
         }
-        return player is null ? (null, ResultCodes.UserNotFound) : (player, ResultCodes.Ok);
+        return record.ExpiresAt <= clock.NowSeconds ? ResultCodes.TokenExpired : ResultCodes.Ok;
     }
 }
