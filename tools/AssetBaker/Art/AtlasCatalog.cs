@@ -25,6 +25,7 @@ public static class AtlasCatalog
         var common = new AtlasDef("Common", "pop-up kit: panels, buttons, tabs, bars, sign-in, turntable, withdrawal, red packets, activity, guide");
         Popups.AddAll(common);
         Events.AddGalas(common);
+        PopupIcons.AddAll(common);
 
         var backgrounds = new AtlasDef("Background", "full-screen backdrops");
         Backgrounds.AddLoading(backgrounds);

@@ -220,17 +220,30 @@ public static class Cannons
     private static void Laser(SKCanvas c, int k, float r, SKColor light, SKColor dark)
     {
         var w = 12 + k * 0.8f;
-        Barrel(c, Cx, w, Tip + 6, Cy, Ink.Hex("E6ECF5"), Ink.Hex("7A869C"), false);
-        for (var i = 0; i < 3; i++)
+        // side emitters flanking the barrel
+        foreach (var side in new[] { -1f, 1f })
         {
-            using var ring = Ink.RoundRect(Cx - w / 2 - 3, Tip + 14 + i * 7, w + 6, 4, 2);
+            using var fin = Ink.Poly(Cx + side * (w / 2 + 1), Cy - 20, Cx + side * (w / 2 + 9), Cy - 30, Cx + side * (w / 2 + 9), Cy - 12, Cx + side * (w / 2 + 1), Cy - 6);
+            Ink.Blob(c, fin, Ink.Hex("E6ECF5"), Ink.Hex("7A869C"), 2.5f, 0);
+        }
+        Barrel(c, Cx, w, Tip + 6, Cy, Ink.Hex("E6ECF5"), Ink.Hex("7A869C"), false);
+        using (var core = new SKPaint { IsAntialias = true, Shader = Ink.Vertical(new SKRect(0, Tip + 8, 1, Cy - 20), Ink.Hex("E8FFFF"), Ink.Hex("2FD8FF")) })
+            c.DrawRoundRect(new SKRect(Cx - 2.2f, Tip + 10, Cx + 2.2f, Cy - 18), 2, 2, core);
+        for (var i = 0; i < 2 + k / 3; i++)
+        {
+            using var ring = Ink.RoundRect(Cx - w / 2 - 3, Tip + 16 + i * 7, w + 6, 4, 2);
             Ink.Blob(c, ring, light, dark, 1.5f, 0);
         }
         Ink.Glow(c, Cx, Tip + 5, 12 + k, Ink.Hex("4DF3FF"), 0.95f);
         using var lens = Ink.Circle(Cx, Tip + 5, 5 + k * 0.3f);
         Ink.Ball(c, lens, Ink.Hex("E8FFFF"), Ink.Hex("18B8E0"), 2f, 0);
-        using var dome = Ink.RoundedPolygon(Cx, Cy, 6, r * 0.62f, 6, 30);
-        Ink.Ball(c, dome, Ink.Lighten(light, 0.35f), dark, 4f, 0.55f);
+        // crystal body
+        var d = r * 0.66f;
+        using var crystal = Ink.RoundedPolygon(Cx, Cy + 2, 4, d, 7);
+        Ink.Ball(c, crystal, Ink.Lighten(light, 0.45f), dark, 4f, 0.6f);
+        using var facet = Ink.StrokePaint(Ink.Lighten(light, 0.7f).WithAlpha(170), 2f);
+        c.DrawLine(Cx - d * 0.7f, Cy + 2, Cx + d * 0.7f, Cy + 2, facet);
+        c.DrawLine(Cx, Cy + 2 - d * 0.7f, Cx, Cy + 2 + d * 0.7f, facet);
         Gem(c, Cx, Cy + 2, 6 + k * 0.5f, Ink.Hex("3FE9FF"));
     }
 
@@ -241,9 +254,9 @@ public static class Cannons
         var coils = 2 + k / 3;
         for (var i = 0; i < coils; i++)
         {
-            var y = Cy - 22 - i * 9;
-            var cw = 24 + k - i * 3;
-            using var coil = Ink.Oval(Cx, y, cw / 2, 4);
+            var y = Cy - 24 - i * 8;
+            var cw = 22 + k - i * 3;
+            using var coil = Ink.Oval(Cx, y, cw / 2, 3.5f);
             Ink.Blob(c, coil, Ink.Hex("FFD36B"), Ink.Hex("C07A14"), 2.5f, 0.3f);
         }
         Ink.Glow(c, Cx, Tip + 6, 16 + k, Ink.Hex("FFF36B"), 0.9f);
@@ -251,9 +264,28 @@ public static class Cannons
         Ink.Ball(c, orb, Ink.Hex("FFFFFF"), Ink.Hex("7FB8FF"), 2.5f, 0);
         Bolt(c, Cx - 13, Tip + 2, -1);
         Bolt(c, Cx + 13, Tip + 2, 1);
-        using var dome = Ink.RoundedPolygon(Cx, Cy, 8, r * 0.6f, 5);
-        Ink.Ball(c, dome, Ink.Lighten(light, 0.35f), dark, 4f, 0.55f);
-        Gem(c, Cx, Cy + 2, 6 + k * 0.4f, Ink.Hex("FFE83A"));
+        // coil plate seen from above: concentric copper rings
+        using var plate = Ink.Circle(Cx, Cy, r * 0.62f);
+        Ink.Ball(c, plate, Ink.Lighten(light, 0.35f), dark, 4f, 0.5f);
+        using var copper = Ink.StrokePaint(Ink.Hex("E8A040"), 2.5f);
+        c.DrawCircle(Cx, Cy, r * 0.46f, copper);
+        c.DrawCircle(Cx, Cy, r * 0.3f, copper);
+        // electric arcs around the plate
+        var arcs = 3 + k / 2;
+        for (var i = 0; i < arcs; i++)
+        {
+            var a0 = i * MathF.Tau / arcs + 0.5f;
+            using var zig = new SKPath();
+            for (var j = 0; j <= 4; j++)
+            {
+                var a = a0 + j * 0.16f;
+                var rr = r * (0.7f + (j % 2 == 0 ? 0 : 0.1f));
+                var pt = new SKPoint(Cx + MathF.Cos(a) * rr, Cy + MathF.Sin(a) * rr);
+                if (j == 0) zig.MoveTo(pt); else zig.LineTo(pt);
+            }
+            Ink.InkLine(c, zig, Ink.Hex("FFF59A"), 2f, 1.2f);
+        }
+        Gem(c, Cx, Cy, 6 + k * 0.4f, Ink.Hex("FFE83A"));
     }
 
     private static void Bolt(SKCanvas c, float x, float y, float side)
