@@ -26,6 +26,8 @@ public sealed partial class App
         Backend = backend;
         UI = new UIRenderer(World);
         EventSystem = new EventSystem(UI.Sorter);
+        // Sprites named "Atlas/sprite" in data (animation clips) come from the atlases of the resources folder.
+        SetService<Func<string, Sprite?>>(Resources.LoadSprite);
         _current = this;
     }
 
