@@ -4,7 +4,7 @@ using Engine.Json;
 namespace TowerMerge;
 
 /// <summary>Loading of the packaged table files and installation of the server's copies.</summary>
-internal static class TableStore
+public static class TableStore
 {
     /// <summary>Resource folder of the packaged tables.</summary>
     public const string Folder = "Table/table/";
@@ -15,7 +15,7 @@ internal static class TableStore
     /// </summary>
     public static T LoadPackaged<T>(string table) where T : class, new()
     {
-        var text = LoadText(Folder + table);
+        var text = Resources.LoadText(Folder + table);
         if (string.IsNullOrEmpty(text))
         {
             Debug.LogError($"{table}: packaged table is missing or empty");
@@ -43,22 +43,6 @@ internal static class TableStore
         if (json.Kind == JsonKind.Array) return json;
         Debug.LogError($"{table}: server copy is a {json.Kind}, not an array of rows; using the packaged rows");
         return null;
-    }
-
-    // Until the engine's resource loader is in place, the packaged files are read from the resources folder beside
-    // the program.
-    private static string? LoadText(string path)
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "resources", path + ".json");
-        try
-        {
-            return File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (IOException e)
-        {
-            Debug.LogError($"{path}: cannot read {file}: {e.Message}");
-            return null;
-        }
     }
 
     public static int Count<TRow>(JsonNode? data, List<TRow> list) => data?.Count ?? list.Count;
