@@ -5,4 +5,8 @@ public sealed class OnLineManager : Inst<OnLineManager>
     public void Init()
     {
     }
+
+    public void Save()
+    {
+    }
 }

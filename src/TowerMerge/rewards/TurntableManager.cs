@@ -5,4 +5,8 @@ public sealed class TurntableManager : Inst<TurntableManager>
     public void Init()
     {
     }
+
+    public void Save()
+    {
+    }
 }

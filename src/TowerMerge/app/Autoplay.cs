@@ -1,0 +1,84 @@
+using Engine;
+
+namespace TowerMerge;
+
+/// <summary>
+/// The --autoplay bot: plays as a person would, one action at a time with a human pause between actions.
+/// It merges the best pair, buys while the stock lasts, opens gift boxes, recycles the weakest cannon when the
+/// board is full, and answers pop-ups. Its choices depend only on the board and its seed.
+/// </summary>
+public sealed partial class Autoplay : MonoBehaviour
+{
+    /// <summary>Seconds between two actions.</summary>
+    public float interval = 0.35f;
+
+    public int seed;
+    public int actions;
+    public int merges;
+    public int buys;
+    public int recycles;
+    private float _wait;
+    private System.Random _rng = new(0);
+
+    /// <summary>Starts the bot on its own scene object; the game's random draws are seeded as well.</summary>
+    public static Autoplay Attach(int seed)
+    {
+        Engine.Random.InitState(seed);
+        var go = GameObject.Find("Autoplay") ?? new GameObject("Autoplay");
+        Engine.Object.DontDestroyOnLoad(go);
+        var bot = go.GetComponent<Autoplay>() ?? go.AddComponent<Autoplay>();
+        bot.seed = seed;
+        bot._rng = new System.Random(seed);
+        return bot;
+    }
+
+    protected override void Update()
+    {
+        _wait -= Time.deltaTime;
+        if (_wait > 0f)
+        {
+            return;
+        }
+        // A person's pace varies a little; the variation comes from the bot's own seeded source.
+        _wait = interval * (0.8f + 0.4f * (float)_rng.NextDouble());
+        if (Act())
+        {
+            actions++;
+        }
+    }
+
+    /// <summary>Takes one action; false when there was nothing to do.</summary>
+    public bool Act()
+    {
+        if (AnswerPopUps())
+        {
+            return true;
+        }
+        var board = Inst<TurretManager>.Instance;
+        if (board.IsMove() || board.ids.Length == 0)
+        {
+            return false;
+        }
+        if (TryMerge(board))
+        {
+            merges++;
+            return true;
+        }
+        if (TryOpenBox(board))
+        {
+            return true;
+        }
+        if (board.TipsBuy() && board.GetCount() > 0)
+        {
+            board.Buy();
+            buys++;
+            return true;
+        }
+        if (!board.TipsBuy() && TryRecycle(board))
+        {
+            recycles++;
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,57 @@
+using Engine;
+
+namespace TowerMerge;
+
+public sealed partial class GameControl
+{
+    public GameObject? flyCoin;
+    public GameObject? flyCoinP;
+    public string flyAddCoinDes = "";
+    public int flyAddCoin;
+    public List<string>? strs;
+    public int strsCoin;
+    public GameObject? redPackage;
+    public GameObject? redPackageP;
+    private static readonly Vector3 TipPosition = new(0f, -70f, 0f);
+
+    /// <summary>Pays the kill reward of the current checkpoint and shows the coin burst.</summary>
+    public void FlyCoin(Transform source) => FlyCoin(source, GetCoin(Inst<CheckpointManager>.Instance.GetCheckpoint()));
+
+    public void FlyCoin(Transform source, int amount)
+    {
+        flyAddCoin = amount;
+        flyAddCoinDes = "+" + amount;
+        AddCoin(amount);
+        if (flyCoinP == null)
+        {
+            flyCoinP = GameObject.Find("FlyCoins");
+        }
+        if (flyCoinP == null)
+        {
+            return;
+        }
+        flyCoin = Inst<PrefabManager>.Instance.New("FlyCoin", flyCoinP.transform);
+        flyCoin?.GetComponent<FlyCoin>()?.PlayAnimation(source, flyAddCoinDes);
+    }
+
+    /// <summary>Shows the rising "+amount" tip under the coin counter.</summary>
+    public void TipsCoin(string text)
+    {
+        if (redPackageP == null)
+        {
+            redPackageP = GameObject.Find("CoinBg");
+        }
+        if (redPackageP == null)
+        {
+            return;
+        }
+        redPackage = Inst<PrefabManager>.Instance.New("RedPackage", redPackageP.transform);
+        if (redPackage == null)
+        {
+            return;
+        }
+        redPackage.transform.localPosition = TipPosition;
+        redPackage.GetComponent<RedPackage>()?.PlayAnimation(text);
+        redPackage.transform.SetAsLastSibling();
+    }
+}

@@ -1,0 +1,128 @@
+using Engine;
+
+namespace TowerMerge;
+
+public sealed partial class GameControl
+{
+    /// <summary>Saves every manager's state, stamps the save time and uploads the balances.</summary>
+    public void Sava()
+    {
+        GameData.Coin = coin;
+        GameData.Cash = cash;
+        Inst<OnLineManager>.Instance.Save();
+        Inst<TaskManager>.Instance.Save();
+        Inst<ExpManeger>.Instance.Save();
+        Inst<DefenseManager>.Instance.Save();
+        Inst<TurntableManager>.Instance.Save();
+        Inst<UpgradeReceiveManager>.Instance.Save();
+        Inst<NewPersonManager>.Instance.Save();
+        Inst<WithdrawaManager>.Instance.Save();
+        Inst<TurretManager>.Instance.Save();
+        Inst<CheckpointManager>.Instance.Save();
+        GameData.Offline = TimeHelper.ClientNowSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Net();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!_initialised)
+        {
+            return;
+        }
+        if (paused)
+        {
+            if (!isSava)
+            {
+                isSava = true;
+                Sava();
+            }
+        }
+        else if (isSava)
+        {
+            isSava = false;
+            Resume();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!_initialised)
+        {
+            return;
+        }
+        if (!focused)
+        {
+            if (!isSava)
+            {
+                isSava = true;
+                Sava();
+            }
+        }
+        else if (isSava && !string.IsNullOrEmpty(GameData.Offline))
+        {
+            isSava = false;
+            Resume();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (_initialised)
+        {
+            Sava();
+        }
+    }
+
+    /// <summary>Seconds since the last batch save; 0 when the stamp is missing or unreadable.</summary>
+    public static long SecondsSinceSave()
+    {
+        if (!long.TryParse(GameData.Offline, System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var saved))
+        {
+            return 0;
+        }
+        return TimeHelper.ClientNowSeconds() - saved;
+    }
+
+    /// <summary>Short breaks grant the cannons produced meanwhile; long ones restart the game.</summary>
+    public void Resume()
+    {
+        var elapsed = SecondsSinceSave();
+        if (elapsed < _timeT)
+        {
+            Inst<TurretManager>.Instance.Offline();
+        }
+        else
+        {
+            Inst<SDKManager>.Instance.RestartAPP();
+        }
+    }
+
+    /// <summary>Draws the kill reward of a checkpoint row: min (included) to max (excluded).</summary>
+    public int GetCoin(int index)
+    {
+        var rows = BoutConfigureList.inst.list;
+        if (index < 0 || index >= rows.Count)
+        {
+            Debug.LogError("GameControl.GetCoin: no checkpoint row " + index);
+            strsCoin = 0;
+            return 0;
+        }
+        var text = rows[index].GoldReward ?? "";
+        var comma = text.IndexOf(',');
+        if (comma < 0
+            || !int.TryParse(text.AsSpan(0, comma), out var min)
+            || !int.TryParse(text.AsSpan(comma + 1), out var max))
+        {
+            Debug.LogError("GameControl.GetCoin: malformed GoldReward \"" + text + "\" in row " + index);
+            strsCoin = 0;
+            return 0;
+        }
+        strs ??= new List<string>(2);
+        strs.Clear();
+        strs.Add(text[..comma]);
+        strs.Add(text[(comma + 1)..]);
+        strsCoin = Engine.Random.Range(min, max);
+        return strsCoin;
+    }
+}

@@ -1,0 +1,46 @@
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace TowerMerge;
+
+/// <summary>The coin tip: "+amount" rises under the coin counter and fades out.</summary>
+public sealed class RedPackage : MonoBehaviour
+{
+    public const float Seconds = 0.8f;
+    public const float EndY = 50f;
+
+    public Text? coin;
+    public Tween? tweener;
+    public Image? coinIcon;
+    public Color color1 = new(1f, 1f, 1f, 1f);
+    public Color color2 = new(0f, 0f, 0f, 1f);
+
+    protected override void Awake()
+    {
+        var t = transform.Find("Text");
+        coin = t != null ? t.GetComponent<Text>() : null;
+        var i = transform.Find("Text/Image");
+        coinIcon = i != null ? i.GetComponent<Image>() : null;
+    }
+
+    public void PlayAnimation(string str)
+    {
+        transform.DOKill();
+        if (coin != null)
+        {
+            coin.DOKill();
+            coin.text = str;
+            coin.color = color1;
+            coin.DOFade(0f, Seconds).SetEase(Ease.Linear);
+        }
+        if (coinIcon != null)
+        {
+            coinIcon.DOKill();
+            coinIcon.color = color1;
+            coinIcon.DOFade(0f, Seconds).SetEase(Ease.Linear);
+        }
+        tweener = transform.DOLocalMoveY(EndY, Seconds).SetEase(Ease.Linear)
+            .OnComplete(() => Inst<PoolManager>.Instance.Enter(gameObject));
+    }
+}

@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Hosting;
+
+namespace TowerMerge.Tests.Battle;
+
+/// <summary>
+/// A fresh headless game for one test: in-memory store, manual clock, seeded randomness, empty event center
+/// and empty monster pools. Managers are created on first use, as in the game.
+/// </summary>
+internal sealed class BattleWorld : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc);
+
+    public HeadlessApp App { get; }
+    public ManualClock Clock { get; }
+    public MemorySettingsStore Store { get; }
+
+    public BattleWorld(int seed = 1234, MemorySettingsStore? store = null)
+    {
+        DelegateCenter.ClearAll();
+        ObjectPoolUtils<_Monster1>.Cleanup();
+        ObjectPoolUtils<_Monster2>.Cleanup();
+        ObjectPoolUtils<_Monster3>.Cleanup();
+        UIManeger.isOpenDV = false;
+        AdsRewardViewManager.isPopUp = false;
+        App = new HeadlessApp(new HeadlessOptions
+        {
+            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"),
+        });
+        Clock = App.Clock!;
+        Clock.SetUtc(Start);
+        Store = store ?? new MemorySettingsStore();
+        PlayerPrefs.Store = Store;
+        Engine.Random.InitState(seed);
+    }
+
+    public static TurretManager Board => Inst<TurretManager>.Instance;
+
+    public static CheckpointManager Waves => Inst<CheckpointManager>.Instance;
+
+    public static GameControl Control => Inst<GameControl>.Instance;
+
+    public static ExpManeger Exp => Inst<ExpManeger>.Instance;
+
+    /// <summary>Starts the battle managers as the start-up sequence does.</summary>
+    public void InitManagers()
+    {
+        Control.Init();
+        Exp.Init();
+        Board.Init();
+        Waves.Init();
+    }
+
+    /// <summary>Places grades on the board (0 empty, negative boxes).</summary>
+    public static void SetBoard(params int[] slots)
+    {
+        var board = Board;
+        Array.Clear(board.ids);
+        slots.CopyTo(board.ids, 0);
+    }
+
+    public void Dispose()
+    {
+        DelegateCenter.ClearAll();
+    }
+}
