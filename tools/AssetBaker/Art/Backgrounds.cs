@@ -12,8 +12,57 @@ public static class Backgrounds
     public static void AddBattle(AtlasDef a) =>
         a.Add("battle_bg", W, H, "main view backdrop (720x1280): meadow; lay road_frame over it", Battle);
 
-    public static void AddLoading(AtlasDef a) =>
+    public static void AddLoading(AtlasDef a)
+    {
         a.Add("loading_bg", W, H, "loading and login backdrop (720x1280): sky, hills and a fortress", Loading);
+        a.Add("logo_emblem", 420, 360, "title emblem for the loading view; the ribbon takes the game's name as text", Emblem);
+    }
+
+    private static void Emblem(SKCanvas c)
+    {
+        Ink.Glow(c, 210, 160, 190, Ink.Hex("FFF2A0"), 0.6f);
+        // crossed barrels behind the shield
+        foreach (var side in new[] { -1f, 1f })
+        {
+            c.Save();
+            c.RotateDegrees(side * 38, 210, 170);
+            using var barrel = new SKPath();
+            barrel.AddRoundRect(new SKRect(190, 14, 230, 320), 14, 14);
+            using (var p = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(190, 0), new SKPoint(230, 0),
+                    [Ink.Hex("2B2F40"), Ink.Hex("9AA2B6"), Ink.Hex("5A6276"), Ink.Hex("2B2F40")], [0, 0.35f, 0.6f, 1], SKShaderTileMode.Clamp),
+            })
+            {
+                using var o = Ink.StrokePaint(Ink.Outline, 10);
+                c.DrawPath(barrel, o);
+                c.DrawPath(barrel, p);
+            }
+            using var muzzle = Ink.RoundRect(180, 6, 60, 26, 8);
+            Ink.Blob(c, muzzle, Icons.GoldL, Icons.GoldD, 4.5f, 0.4f);
+            c.Restore();
+        }
+        using var shield = new SKPath();
+        shield.MoveTo(210, 52);
+        shield.QuadTo(262, 76, 308, 70);
+        shield.QuadTo(314, 210, 210, 282);
+        shield.QuadTo(106, 210, 112, 70);
+        shield.QuadTo(158, 76, 210, 52);
+        shield.Close();
+        Ink.Blob(c, shield, Icons.GoldL, Icons.GoldD, 6, 0.4f);
+        using var inner = new SKPath();
+        inner.MoveTo(210, 76);
+        inner.QuadTo(250, 94, 286, 90);
+        inner.QuadTo(288, 196, 210, 254);
+        inner.QuadTo(132, 196, 134, 90);
+        inner.QuadTo(170, 94, 210, 76);
+        inner.Close();
+        Ink.Blob(c, inner, Ink.Hex("FF6A5A"), Ink.Hex("A8102A"), 0, 0.35f);
+        Cannons.MiniCannon(c, 210, 160, 120);
+        Monsters.Crown(c, 210, 40, 40);
+        Kit.RibbonAt(c, 30, 250, 360, 92, Ink.Hex("6FA0FF"), Ink.Hex("2A4EC0"));
+    }
 
     private static void Meadow(SKCanvas c, uint seed)
     {

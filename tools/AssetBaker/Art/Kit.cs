@@ -111,6 +111,14 @@ public static class Kit
         Ink.Blob(c, band, l, d, 3.5f, 0.45f);
     }
 
+    public static void RibbonAt(SKCanvas c, float x, float y, int w, int h, SKColor l, SKColor d)
+    {
+        c.Save();
+        c.Translate(x, y);
+        Ribbon(c, w, h, l, d);
+        c.Restore();
+    }
+
     /// <summary>Pill (rounded capsule) background, translucent dark for counters on the scene.</summary>
     public static void Pill(SKCanvas c, int w, int h, SKColor top, SKColor bottom, SKColor line, float outline = 3)
     {

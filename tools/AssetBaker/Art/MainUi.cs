@@ -12,7 +12,7 @@ public static class MainUi
         a.Add("board_bg", 160, 160, "board plate behind the 16 slots (Sliced)", BoardPlate, border: [56, 56, 56, 56]);
         a.Add("slot", 122, 122, "one board slot tile (Pos0..Pos15)", Slot);
         a.Add("Aperture", 136, 136, "slot highlight ring: same-grade slots while dragging", Aperture);
-        a.Add("gift_box", 96, 96, "gift box on a slot (both box kinds)", c => Icons.GiftBox(c, 48, 54, 88, Ink.Hex("FF6A8A"), Ink.Hex("C0184A")));
+        a.Add("gift_box", 112, 112, "gift box on a slot (both box kinds)", c => Icons.GiftBox(c, 56, 62, 104, Ink.Hex("FF6A8A"), Ink.Hex("C0184A")));
         a.Add("lv_badge", 44, 30, "grade number badge on a slot cannon (LvBg)", LvBadge, border: [14, 13, 14, 13]);
         a.Add("drag_frame", 140, 140, "drag picture frame under the dragged cannon (_Turret)", DragFrame);
         a.Add("drag_tip_bg", 120, 56, "drop-meaning tip above the drag picture (_Turret/Tips), tail down (Sliced)", DragTip, border: [24, 24, 24, 20]);
@@ -63,7 +63,7 @@ public static class MainUi
         a.Add("buy_cd_bg", 180, 20, "production progress track on the buy button (Sliced)", c => Kit.BarTrack(c, 180, 20), border: [10, 8, 10, 8]);
         a.Add("buy_cd_fill", 174, 14, "production progress fill (BuyBtn/Cd, Filled horizontal)", c => Kit.BarFill(c, 174, 14, Ink.Hex("FFE45A"), Ink.Hex("F0901A")));
         a.Add("count_bg", 96, 34, "stock counter plate ({0}/20) (Sliced)", c => Kit.Pill(c, 96, 34, Ink.Hex("1E5A2A").WithAlpha(230), Ink.Hex("0E3A18").WithAlpha(230), Ink.Hex("BFFFA0"), 2), border: [17, 15, 17, 15]);
-        a.Add("redenvelope_btn", 112, 124, "timed red packet button (Bottom/RedEvelopeBtn)", c => Icons.Envelope(c, 56, 62, 118));
+        a.Add("redenvelope_btn", 112, 112, "timed red packet button (Bottom/RedEvelopeBtn)", c => Icons.Envelope(c, 56, 56, 106));
         a.Add("redenvelope_glow", 200, 200, "glow behind the ready red packet (RedEvelopeBtn/Light)", c => Kit.Rays(c, 200, Ink.Hex("FFE45A"), 12));
         a.Add("countdown_bg", 110, 34, "countdown plate of the red packet (Sliced)", c => Kit.Pill(c, 110, 34, Ink.Hex("2A1A30").WithAlpha(220), Ink.Hex("1A0E20").WithAlpha(220), Ink.Hex("FFD54A"), 2), border: [17, 15, 17, 15]);
         a.Add("tips_bubble", 96, 40, "\"ready\" bubble over the red packet (RedEvelopeBtn/Tips), tail down (Sliced)", c => Bubble(c, 96, 40, Ink.Hex("FFF6A0"), Ink.Hex("FFC928")), border: [18, 16, 18, 14]);

@@ -33,6 +33,11 @@ public sealed class LayoutPreview
 
     public SKTypeface Font => _font;
 
+    /// <summary>Simple images drawn stretched (aspect off by more than 8%) or enlarged (over 1.1x, blurry).</summary>
+    public List<string> Warnings { get; } = [];
+
+    private string _path = "";
+
     public LayoutPreview(string images, SKTypeface font)
     {
         _images = images;
@@ -124,7 +129,9 @@ public sealed class LayoutPreview
             var kind = comp.TryGetProperty("imageType", out var it) ? it.GetString() : "Simple";
             var method = comp.TryGetProperty("fillMethod", out var fm) ? fm.GetString() : "Horizontal";
             var keepAspect = comp.TryGetProperty("preserveAspect", out var pa) && pa.ValueKind == JsonValueKind.True;
+            _path = path;
             DrawSprite(c, sprite, rect, color, kind, method, fill, keepAspect);
+            _path = "";
         }
         else if (type == "Text")
             DrawText(c, comp, rect, Retext?.Invoke(path));
@@ -175,6 +182,17 @@ public sealed class LayoutPreview
             DrawSliced(c, f.Png, src, b, dst, paint);
         else
         {
+            var m = c.TotalMatrix;
+            var shownW = rect.Width * MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+            var shownH = rect.Height * MathF.Sqrt(m.ScaleY * m.ScaleY + m.SkewX * m.SkewX);
+            if (_path.Length > 0)
+            {
+                var aspect = shownW / shownH / (src.Width / (float)src.Height);
+                if (!keepAspect && (aspect > 1.08f || aspect < 1 / 1.08f))
+                    Warnings.Add($"{_path}: {sprite} ({src.Width}x{src.Height}) stretched to {shownW:0}x{shownH:0}");
+                else if (Math.Max(shownW / src.Width, shownH / src.Height) > 1.1f)
+                    Warnings.Add($"{_path}: {sprite} ({src.Width}x{src.Height}) enlarged to {shownW:0}x{shownH:0}");
+            }
             if (keepAspect)
             {
                 var k = Math.Min(dst.Width / src.Width, dst.Height / src.Height);

@@ -24,6 +24,8 @@ public static class Previews
             {
                 preview.Render(file, Path.Combine(sheets, $"preview_{name}.png"));
                 Console.WriteLine($"preview {name}");
+                foreach (var w in preview.Warnings.Distinct())
+                    Console.WriteLine($"  look: {w}");
             }
             catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
             {
