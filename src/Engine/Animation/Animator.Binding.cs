@@ -104,7 +104,7 @@ public sealed partial class Animator
                 Debug.LogWarning($"Animator on {name}: clip '{clip.name}' fades '{clip.curves[i].path}', which has no CanvasGroup or graphic");
         }
 
-        var resolver = spriteResolver ?? Hosting.App.Current.GetService<Func<string, Sprite?>>();
+        var resolver = spriteResolver ?? Resources.LoadSprite;
         for (var i = 0; i < clip.sprites.Count; i++)
         {
             var track = clip.sprites[i];
@@ -116,7 +116,7 @@ public sealed partial class Animator
             var sprites = new Sprite?[track.frames.Count];
             for (var f = 0; f < sprites.Length; f++)
             {
-                sprites[f] = resolver?.Invoke(track.frames[f].sprite);
+                sprites[f] = resolver(track.frames[f].sprite);
                 if (sprites[f] is null)
                     Debug.LogWarning($"Animator on {name}: clip '{clip.name}' cannot find sprite '{track.frames[f].sprite}'");
             }

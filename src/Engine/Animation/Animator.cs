@@ -32,7 +32,7 @@ public sealed partial class Animator : MonoBehaviour, IAnimatorSink
 
     public bool keepAnimatorStateOnDisable { get; set; }
 
-    /// <summary>Finds a sprite by its "Atlas/sprite" name for sprite frames; the app's sprite source when null.</summary>
+    /// <summary>Finds a sprite by its "Atlas/sprite" name for sprite frames; the resources' atlases when null.</summary>
     public Func<string, Sprite?>? spriteResolver { get; set; }
 
     /// <summary>Raised with the clip name whenever a clip reaches its end (every loop of a looping clip).</summary>
@@ -49,10 +49,15 @@ public sealed partial class Animator : MonoBehaviour, IAnimatorSink
         }
     }
 
-    /// <summary>Reads the controller from template data; false (and logged) when it cannot be used.</summary>
+    /// <summary>
+    /// Takes the controller from template data: an inline controller object, or the resource path of a controller
+    /// file (e.g. "Animations/Cannon"), read once per app and shared. False (and logged) when it cannot be used.
+    /// </summary>
     public bool LoadController(JsonNode? node, string source = "animator")
     {
-        var controller = AnimatorControllerReader.Read(node, $"{source} ({name})");
+        var controller = node?.Kind == JsonKind.String
+            ? AnimatorControllerCache.For(Hosting.App.Current).Get(node.AsString() ?? "", source)
+            : AnimatorControllerReader.Read(node, $"{source} ({name})");
         if (controller is null) return false;
         runtimeAnimatorController = controller;
         return true;

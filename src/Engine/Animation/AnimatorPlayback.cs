@@ -18,7 +18,6 @@ internal interface IAnimatorSink
 /// </summary>
 internal sealed class AnimatorPlayback
 {
-    private const int MaxSwitchesPerAdvance = 8;
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly float[] _values;
     private readonly AnimatorParameterType[] _types;
@@ -113,9 +112,8 @@ internal sealed class AnimatorPlayback
     public void Advance(double dt, IAnimatorSink sink)
     {
         if (State is null) return;
-        for (var i = 0; i < MaxSwitchesPerAdvance && TrySwitch(sink, exitTimeOnly: false, 0); i++)
-        {
-        }
+        // At most one switch per frame, as in Unity: conditions that hold in two states never ping-pong in one frame.
+        TrySwitch(sink, exitTimeOnly: false, 0);
 
         var state = State;
         if (state is null) return;
