@@ -92,7 +92,7 @@ await using (var server = await EmbeddedServer.StartAsync(options, builder => bu
         var limit = TimeSpan.FromSeconds(runSeconds);
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
         {
-            var mine = latencies[c] = new List<double>(100_000);
+            var mine = latencies[c] = new List<double>(4096);
             for (var n = 0; stop.Elapsed < limit; n++)
             {
                 var started = Stopwatch.GetTimestamp();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace TowerMerge.Server.Http;
@@ -6,46 +7,74 @@ namespace TowerMerge.Server.Http;
 public sealed class RequestBody : IDisposable
 {
     private readonly JsonDocument _doc;
+    private byte[]? _buffer;
 
-    private RequestBody(JsonDocument doc) => _doc = doc;
+    private RequestBody(JsonDocument doc, byte[] buffer)
+    {
+        _doc = doc;
+        _buffer = buffer;
+    }
 
+    /// <summary>Reads and parses the body into a pooled buffer, which the parsed document uses until disposal.</summary>
     public static async Task<RequestBody> ReadAsync(HttpRequest request, int maxBytes)
     {
         if (request.ContentLength > maxBytes)
         {
-            throw new BadInputException($"body larger than {maxBytes} bytes", StatusCodes.Status413PayloadTooLarge);
+            throw TooLarge(maxBytes);
         }
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > maxBytes)
-            {
-                throw new BadInputException($"body larger than {maxBytes} bytes", StatusCodes.Status413PayloadTooLarge);
-            }
-            buffer.Write(chunk, 0, read);
-        }
-        if (buffer.Length == 0)
-        {
-            throw new BadInputException("empty body; a JSON object is expected");
-        }
-        JsonDocument doc;
+        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is > 0 and var n ? (int)n + 1 : 4096);
         try
         {
-            doc = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
+            var total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, maxBytes + 1));
+                    buffer.AsSpan(0, total).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+                var read = await request.Body.ReadAsync(buffer.AsMemory(total)).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+                total += read;
+                if (total > maxBytes)
+                {
+                    throw TooLarge(maxBytes);
+                }
+            }
+            if (total == 0)
+            {
+                throw new BadInputException("empty body; a JSON object is expected");
+            }
+            JsonDocument doc;
+            try
+            {
+                doc = JsonDocument.Parse(buffer.AsMemory(0, total), new JsonDocumentOptions { MaxDepth = 16 });
+            }
+            catch (JsonException ex)
+            {
+                throw new BadInputException($"body is not valid JSON (line {(ex.LineNumber ?? 0) + 1}, byte {ex.BytePositionInLine ?? 0})");
+            }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                doc.Dispose();
+                throw new BadInputException("body must be a JSON object");
+            }
+            return new RequestBody(doc, buffer);
         }
-        catch (JsonException ex)
+        catch
         {
-            throw new BadInputException($"body is not valid JSON (line {(ex.LineNumber ?? 0) + 1}, byte {ex.BytePositionInLine ?? 0})");
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
         }
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            doc.Dispose();
-            throw new BadInputException("body must be a JSON object");
-        }
-        return new RequestBody(doc);
     }
+
+    private static BadInputException TooLarge(int maxBytes) =>
+        new($"body larger than {maxBytes} bytes", StatusCodes.Status413PayloadTooLarge);
 
     private JsonElement? Member(string name) =>
         _doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? v : null;
@@ -113,5 +142,12 @@ public sealed class RequestBody : IDisposable
         return d;
     }
 
-    public void Dispose() => _doc.Dispose();
+    public void Dispose()
+    {
+        _doc.Dispose();
+        if (Interlocked.Exchange(ref _buffer, null) is { } buffer)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 }
