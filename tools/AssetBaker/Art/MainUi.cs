@@ -16,7 +16,7 @@ public static class MainUi
         a.Add("lv_badge", 44, 30, "grade number badge on a slot cannon (LvBg)", LvBadge, border: [14, 13, 14, 13]);
         a.Add("drag_frame", 140, 140, "drag picture frame under the dragged cannon (_Turret)", DragFrame);
         a.Add("drag_tip_bg", 120, 56, "drop-meaning tip above the drag picture (_Turret/Tips), tail down (Sliced)", DragTip, border: [24, 24, 24, 20]);
-        a.Add("road_frame", 240, 240, "road ring around the board: stretch as Sliced, centre is empty", RoadFrame, border: [100, 100, 100, 100]);
+        a.Add("road_frame", 240, 240, "road ring around the board (Sliced, empty centre); the road runs 24-96 px in from the rect edge, its centre line 60 px in", RoadFrame, border: [100, 100, 100, 100]);
         a.Add("road_h", 128, 72, "straight road piece, horizontal (tiles along x)", c => RoadPiece(c, 128, 72, true));
         a.Add("road_v", 72, 128, "straight road piece, vertical (tiles along y)", c => RoadPiece(c, 72, 128, false));
         a.Add("monster_portal", 150, 120, "monster entrance at the top of the road", Portal);

@@ -55,7 +55,7 @@ public static class Popups
 
         // turntable
         a.Add("turntable_wheel", 560, 560, "turntable wheel with 8 segments, segment 1 at the top, clockwise (Turntable)", c => Icons.Wheel(c, 280, 280, 276));
-        a.Add("turntable_pointer", 132, 168, "turntable pointer above the wheel centre, tip up (Pointer)", TurntablePointer, pivot: [0.5f, 0.62f]);
+        a.Add("turntable_pointer", 132, 168, "turntable pointer: a disc over the wheel centre with the tip up; pivot at the disc centre (Pointer)", TurntablePointer, pivot: [0.5f, 0.38f]);
         a.Add("turntable_stand", 420, 120, "stand under the wheel", Stand);
 
         // red packets

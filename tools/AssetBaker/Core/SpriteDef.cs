@@ -23,7 +23,7 @@ public sealed class SpriteDef
     /// <summary>Nine-slice border in pixels, Unity order: left, bottom, right, top.</summary>
     public int[]? Border { get; init; }
 
-    /// <summary>Pivot as a fraction of the size; null means the centre.</summary>
+    /// <summary>Pivot as a fraction of the size measured from the lower-left corner (y up); null means the centre.</summary>
     public float[]? Pivot { get; init; }
 
     /// <summary>Further names that point at the same pixels.</summary>
