@@ -39,6 +39,32 @@ public sealed class BadInputTests(ServerHarness server) : IClassFixture<ServerHa
     }
 
     [Theory]
+    [InlineData(20 * 1024, false, 200)]
+    [InlineData(20 * 1024, true, 200)]
+    [InlineData(70 * 1024, true, 413)]
+    public async Task BodiesUpToTheLimitAreReadWholeWithOrWithoutALength(int padding, bool chunked, int expected)
+    {
+        var player = await server.GuestAsync();
+        var body = $$"""{"token":"{{player.Token}}","userUUID":"{{player.Id}}","coinNum":42,"redPacketNum":0,"userLevel":1,"userExperience":0,"pad":"{{new string('y', padding)}}"}""";
+        HttpContent content = chunked
+            ? new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(body)))
+            : new StringContent(body, System.Text.Encoding.UTF8);
+        using (content)
+        {
+            content.Headers.ContentType = new("application/json");
+            if (chunked)
+            {
+                content.Headers.ContentLength = null;
+            }
+            using var request = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "/update") { Content = content };
+            request.Headers.TransferEncodingChunked = chunked;
+            using var response = await server.Http.SendAsync(request);
+            Assert.Equal(expected, (int)response.StatusCode);
+        }
+        Assert.Equal(expected == 200 ? 42 : 0, server.PlayerValue(player, "coins"));
+    }
+
+    [Theory]
     [InlineData("POST", "/no/such/call")]
     [InlineData("GET", "/login")]
     public async Task UnknownPathsAndMethodsAnswerWithAnEnvelope(string method, string path)

@@ -32,6 +32,12 @@ public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock
             using var body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes).ConfigureAwait(false);
             return await work(body).ConfigureAwait(false);
         }
+        catch (BadHttpRequestException http) when (http.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // Kestrel's own body limit on a body sent without a length.
+            ctx.Response.Headers.Connection = "close";
+            return Reply.Error(http.StatusCode, $"body larger than {options.MaxBodyBytes} bytes");
+        }
         catch (BadInputException bad)
         {
             log.LogInformation("Refused {Path}: {Reason}", ctx.Request.Path.Value, bad.Message);
