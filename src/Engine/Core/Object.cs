@@ -23,6 +23,14 @@ public abstract class Object
         SceneWorld.Current.Destroy(obj, immediate: false);
     }
 
+    /// <summary>Destroys the object after <paramref name="delaySeconds"/> of game time (Time.time).</summary>
+    public static void Destroy(Object? obj, float delaySeconds)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (delaySeconds <= 0f) Destroy(obj);
+        else SceneWorld.Current.DestroyLater(obj, Time.timeAsDouble + delaySeconds);
+    }
+
     /// <summary>Destroys at once, running the teardown callbacks now (tools and tests).</summary>
     public static void DestroyImmediate(Object? obj)
     {
@@ -66,9 +74,8 @@ public abstract class Object
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        var go = Instantiate(original.gameObject, parent, worldPositionStays);
-        var index = original.gameObject.IndexOfComponent(original);
-        return (T)go.ComponentAt(index);
+        var copy = ObjectCloner.Clone(original.gameObject, parent, worldPositionStays, out var map);
+        return map.Remap(original) ?? (T)copy.ComponentAt(0);
     }
 
     public static implicit operator bool(Object? obj) => obj is not null && !obj.IsDestroyed;

@@ -3,10 +3,13 @@ namespace Engine;
 /// <summary>Deep copies of object trees (Instantiate): objects, components and their data, then activation.</summary>
 internal static class ObjectCloner
 {
-    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays)
+    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays) =>
+        Clone(original, parent, worldPositionStays, out _);
+
+    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, out CloneMap map)
     {
         var world = SceneWorld.Current;
-        var map = new CloneMap();
+        map = new CloneMap();
         var pairs = new List<(Component Source, Component Copy)>();
         var copy = CloneShell(original, world, map, pairs);
         foreach (var (source, target) in pairs)

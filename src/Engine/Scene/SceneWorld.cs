@@ -9,6 +9,7 @@ internal sealed class SceneWorld
     internal static readonly Rect DefaultCanvasRect = new(-360f, -640f, 720f, 1280f);
 
     private readonly List<Object> _destroyQueue = new();
+    private readonly List<(Object Target, double Due)> _delayed = new();
 
     public SceneWorld()
     {
@@ -50,9 +51,22 @@ internal sealed class SceneWorld
         else _destroyQueue.Add(obj);
     }
 
+    public void DestroyLater(Object obj, double dueTime) => _delayed.Add((obj, dueTime));
+
     /// <summary>Runs the teardown of everything destroyed during the frame (OnDisable, then OnDestroy).</summary>
     public void ProcessDestroys()
     {
+        if (_delayed.Count > 0)
+        {
+            var now = Time.timeAsDouble;
+            for (var i = _delayed.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = _delayed[i];
+                if (due > now && !target.IsDestroyed) continue;
+                _delayed.RemoveAt(i);
+                if (!target.IsDestroyed) Destroy(target, immediate: false);
+            }
+        }
         for (var i = 0; i < _destroyQueue.Count; i++) TearDown(_destroyQueue[i]);
         _destroyQueue.Clear();
         Lifecycle.Compact();

@@ -97,4 +97,29 @@ public class ObjectTests
         Object.Destroy(go.transform);
         Assert.True(go.transform != null);
     }
+
+    [Fact]
+    public void DelayedDestroyWaitsForGameTime()
+    {
+        var go = new GameObject("Tip");
+        Object.Destroy(go, 0.5f);
+        _app.StepSeconds(0.4f);
+        Assert.True(go != null);
+        _app.StepSeconds(0.2f);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void InstantiateOfAComponentReturnsTheCopysComponent()
+    {
+        var original = new GameObject("Btn");
+        var extra = original.AddComponent<Holder>();
+        var holder = original.AddComponent<Holder>();
+        holder.number = 3;
+        Object.Destroy(extra);
+        var copy = Object.Instantiate(holder, null);
+        Assert.NotSame(holder, copy);
+        Assert.Equal(3, copy.number);
+        Assert.Single(copy.GetComponents<Holder>());
+    }
 }
