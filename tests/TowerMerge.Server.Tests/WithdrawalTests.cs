@@ -31,6 +31,27 @@ public sealed class WithdrawalTests(ServerHarness server) : IClassFixture<Server
         Assert.Equal(new[] { 2, 0, 1 }, await SignListAsync(player));
     }
 
+    [Fact]
+    public async Task TheClockInDayTurnsAtTheServersMidnight()
+    {
+        var player = await server.GuestAsync();
+        var now = server.Clock.GetUtcNow();
+        try
+        {
+            // 15:59:59 UTC is 23:59:59 in the default +8 day; one second later a new day starts.
+            server.Clock.Set(new DateTimeOffset(2026, 3, 2, 15, 59, 59, TimeSpan.Zero));
+            Assert.Equal(200, await server.SignInAsync(player, 0));
+            server.Clock.Advance(TimeSpan.FromHours(-15));
+            Assert.Equal(15, await server.SignInAsync(player, 0));
+            server.Clock.Set(new DateTimeOffset(2026, 3, 2, 16, 0, 0, TimeSpan.Zero));
+            Assert.Equal(200, await server.SignInAsync(player, 0));
+        }
+        finally
+        {
+            server.Clock.Set(now);
+        }
+    }
+
     public static TheoryData<string, bool, int, int, int, int, int, double, int> Conditions => new()
     {
         // case, WeChat, clock-in days, adverts, level, coins, tier, amount, expected code

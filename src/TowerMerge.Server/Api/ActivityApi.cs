@@ -55,11 +55,15 @@ public static class ActivityApi
             });
         }, pays: true));
 
-        group.MapPost("/activity/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost("/activity/cashOut", (HttpContext ctx, GameApi api, ILogger<ActivityCashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
         {
-            var amount = body.Number("amount", 0, MaxAmount);
+            var fen = Money.ToFen(body.Number("amount", 0, MaxAmount));
             var code = await api.Store.ActivityCashOutAsync(new ActivityCashOutRequest(
-                playerId, Money.ToFen(amount), api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+                playerId, fen, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+            if (code == ResultCodes.Ok)
+            {
+                log.LogInformation("Activity cash-out of {Fen} fen for player {Player} queued for payout", fen, playerId);
+            }
             return Reply.Code(code);
         }, pays: true));
         return group;

@@ -18,7 +18,7 @@ public static class WithdrawalApi
             return Reply.Code(code);
         }, pays: true));
 
-        group.MapPost("/cashOut", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost("/cashOut", (HttpContext ctx, GameApi api, ILogger<CashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
         {
             var amount = body.Number("amount", 0, MaxAmount);
             var tier = body.Int("level");
@@ -26,6 +26,10 @@ public static class WithdrawalApi
             var row = tier >= 0 && tier < tiers.Count ? tiers[tier] : null;
             var code = await api.Store.CashOutAsync(new CashOutRequest(
                 playerId, tier, Money.ToFen(amount), row, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
+            if (code == ResultCodes.Ok)
+            {
+                log.LogInformation("Withdrawal of tier {Tier} ({Fen} fen) for player {Player} queued for payout", tier, row!.CashFen, playerId);
+            }
             return Reply.Code(code);
         }, pays: true));
         return group;
