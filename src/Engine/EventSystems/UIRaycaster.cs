@@ -31,7 +31,7 @@ internal sealed class UIRaycaster
         {
             switch (comps[i])
             {
-                case Canvas c when !isEntryRoot && c.enabled && c.overrideSorting:
+                case Canvas c when !c.enabled || (!isEntryRoot && c.overrideSorting):
                     return;
                 case CanvasGroup g when g.enabled && !g.blocksRaycasts:
                     return;

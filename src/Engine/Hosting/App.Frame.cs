@@ -54,7 +54,20 @@ public sealed partial class App
     /// <summary>Mapping between window pixels and canvas units for the current window size.</summary>
     public CanvasMapping Mapping => CanvasMapping.Fit(Math.Max(1, CurrentInput.WindowWidth), Math.Max(1, CurrentInput.WindowHeight));
 
-    internal InputSnapshot CurrentInput => Input ?? _idleInput;
+    internal InputSnapshot CurrentInput
+    {
+        get
+        {
+            if (Input is not null) return Input;
+            if (Backend is not null && Backend.WindowWidth > 0)
+            {
+                // Before the first frame: the window's size as the backend knows it.
+                _idleInput.WindowWidth = Backend.WindowWidth;
+                _idleInput.WindowHeight = Backend.WindowHeight;
+            }
+            return _idleInput;
+        }
+    }
 
     /// <summary>One frame of game logic with the given frame time, reading no new input.</summary>
     public void RunFrame(float deltaTime)

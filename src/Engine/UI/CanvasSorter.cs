@@ -24,12 +24,13 @@ internal sealed class CanvasSorter
         }
     }
 
+    /// <summary>The Canvas of an object (enabled or not), or null.</summary>
     public static Canvas? FindCanvas(GameObject go)
     {
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Canvas c && c.enabled && !c.IsDestroyed) return c;
+            if (comps[i] is Canvas c && !c.IsDestroyed) return c;
         }
         return null;
     }
@@ -63,6 +64,8 @@ internal sealed class CanvasSorter
         var go = t.gameObject;
         if (!go.ActiveInHierarchyCached || go.IsDestroyed) return;
         var canvas = FindCanvas(go);
+        // A disabled canvas shows nothing of its subtree.
+        if (canvas is { enabled: false }) return;
         if (isRoot) _entries.Add(new Entry(t, canvas, canvas?.sortingOrder ?? 0, seq++));
         else if (canvas is not null && canvas.overrideSorting) _entries.Add(new Entry(t, canvas, canvas.sortingOrder, seq++));
         var children = t.Children;

@@ -39,7 +39,7 @@ internal sealed class UIRenderer
         {
             switch (comps[i])
             {
-                case Canvas c when !isEntryRoot && c.enabled && c.overrideSorting:
+                case Canvas c when !c.enabled || (!isEntryRoot && c.overrideSorting):
                     return;
                 case CanvasGroup g when g.enabled:
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;

@@ -134,6 +134,9 @@ public class DrawListTests
         low.GetComponent<CanvasGroup>()!.alpha = 0f;
         high.sortingOrder = 5000;
         Assert.Equal([imgNested, imgHigh], Frame(DrawKind.Quad).Select(q => q.Owner));
+
+        nested.enabled = false;
+        Assert.Equal([imgHigh], Frame(DrawKind.Quad).Select(q => q.Owner));
     }
 
     [Fact]

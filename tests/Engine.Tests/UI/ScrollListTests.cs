@@ -102,4 +102,28 @@ public class ScrollListTests
         _list.RefillCells();
         Assert.Empty(VisibleIndices());
     }
+
+    [Fact]
+    public void HorizontalListScrollsSideways()
+    {
+        var viewport = Node("Tabs", null, new Vector2(0f, -400f), new Vector2(400f, 100f));
+        var template = Image("Tab", viewport.transform, Vector2.zero, new Vector2(80f, 80f));
+        template.gameObject.SetActive(false);
+        var list = viewport.AddComponent<LoopScrollList>();
+        list.vertical = false;
+        list.spacing = 20f;
+        list.cellTemplate = template.gameObject;
+        var filled = new List<int>();
+        list.onFill = (_, i) => filled.Add(i);
+        list.totalCount = 10;
+        list.RefillCells();
+
+        Assert.Equal([1, 2, 3, 4], filled);
+        Assert.Equal(-200f, list.GetCell(1)!.transform.position.x, 3);
+
+        _app.Drag(new Vector2(150f, -400f), new Vector2(-50f, -400f), frames: 4);
+        Assert.True(list.scrollOffset >= 200f);
+        Assert.NotNull(list.GetCell(6));
+        Assert.Null(list.GetCell(1));
+    }
 }
