@@ -34,10 +34,29 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public static IAudioDevice Open()
     {
+        if (!SoundOutputLikely())
+        {
+            Debug.LogWarning("no sound card or sound server found: the game runs without sound");
+            return new SilentAudioDevice();
+        }
         RL.Raylib.InitAudioDevice();
         if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Debug.LogWarning("no audio device: the game runs without sound");
         return new SilentAudioDevice();
+    }
+
+    /// <summary>
+    /// On Linux, sound needs a sound card (/dev/snd) or a sound server socket; without either, opening the device
+    /// only fills the console with errors from the sound library.
+    /// </summary>
+    private static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public bool HasOutput => true;

@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace TowerMerge.Launcher;
+
+/// <summary>
+/// The composition root of the game process: data folder, log file, settings store, random seed, resources, the
+/// backend (window or headless) and the app; then the first content and the frame loop.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    private readonly GameOptions _options;
+    private readonly IBackend _backend;
+    private ISettingsStore? _store;
+    private App? _app;
+    private bool _initialized;
+
+    public GameHost(GameOptions options, IBackend backend)
+    {
+        _options = options;
+        _backend = backend;
+    }
+
+    /// <summary>The game's resources folder, copied next to the executable by the build.</summary>
+    public static string ResourcesRoot => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    public App App => _app ?? throw new InvalidOperationException("the host has not started");
+
+    public IBackend Backend => _backend;
+
+    /// <summary>Starts everything and runs the frames the options ask for; returns the process exit code.</summary>
+    public int Run(TextWriter stderr)
+    {
+        try
+        {
+            Start();
+            RunFrames();
+            return TakeScreenshot(stderr) ? GameLauncher.ExitOk : GameLauncher.ExitFailed;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
+        {
+            Debug.LogError($"the game could not run: {ex}");
+            stderr.WriteLine($"TowerMerge: {ex.Message}");
+            return GameLauncher.ExitFailed;
+        }
+    }
+
+    /// <summary>Prepares the services and shows the first content; no frame has run yet.</summary>
+    public void Start()
+    {
+        Directory.CreateDirectory(_options.DataDir);
+        Debug.logger.UseLogFile(_options.DataDir);
+        _backend.Initialize(new BackendOptions
+        {
+            Title = "塔防合成",
+            FontsDirectory = Path.Combine(ResourcesRoot, "Fonts"),
+            Silent = _options.Headless,
+        });
+        _initialized = true;
+        _app = new App(_backend) { IsEditor = _options.Editor, DataPath = _options.DataDir };
+        _store = SqliteSettingsStore.Open(_options.DataDir);
+        PlayerPrefs.Store = _store;
+        if (_options.Seed is int seed) Engine.Random.InitState(seed);
+        ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);
+        Engine.Resources.Root = ResourcesRoot;
+        // The app-start hooks: before the first scene, then after it (log switch and daily rollover).
+        MainEnter.StartWinKFrame();
+        ShowFirstContent();
+        MainEnter.StartWinKFrame1();
+        MainEnter.StartWinKFrame2();
+    }
+
+    /// <summary>What the game shows when it starts: for now the engine demonstration view.</summary>
+    private static void ShowFirstContent() => DemoView.Open();
+
+    /// <summary>Headless: fixed 1/60 s frames as fast as possible. Window: real-time frames at the target rate.</summary>
+    public void RunFrames()
+    {
+        var app = App;
+        if (_backend is HeadlessBackend)
+        {
+            int frames = _options.Frames ?? int.MaxValue;
+            for (int i = 0; i < frames && !app.QuitRequested && !_backend.ShouldClose; i++)
+            {
+                var input = _backend.BeginFrame();
+                app.RunFrame(HeadlessFrameTime, input);
+                _backend.Present(app.DrawList);
+            }
+            if (!app.QuitRequested) app.Quit();
+        }
+        else
+        {
+            app.Run(_options.Frames ?? 0);
+        }
+    }
+
+    private bool TakeScreenshot(TextWriter stderr)
+    {
+        if (_options.ScreenshotPath is not { } path) return true;
+        if (_backend.SaveScreenshot(path)) return true;
+        stderr.WriteLine($"TowerMerge: the screenshot could not be written to {path}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_initialized) _backend.Shutdown();
+        _initialized = false;
+        _store?.Dispose();
+        _store = null;
+        Debug.logger.CloseLogFile();
+    }
+}
