@@ -73,7 +73,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
             {
                 batch.Add(job);
             }
-            RunBatch(batch);
+            try
+            {
+                RunBatch(batch);
+            }
+            catch (Exception ex)
+            {
+                // The writer must outlive any single batch; whatever was not answered yet is refused.
+                _log.LogError(ex, "A write batch failed");
+                foreach (var job in batch)
+                {
+                    job.Fail(ex);
+                }
+            }
             batch.Clear();
         }
     }
@@ -135,6 +147,16 @@ internal sealed class SqliteWriter : IAsyncDisposable
                         _log.LogError(rollbackError, "Could not undo a failed write");
                     }
                     job.Fail(ex);
+                    if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0)
+                    {
+                        // Some failures (disk full, I/O errors) end the whole transaction: nothing of this batch is kept.
+                        _log.LogError("A failed write ended the transaction; {Count} writes of the batch are refused", batch.Count - i - 1 + done.Count);
+                        foreach (var rest in done.Concat(batch.Skip(i + 1)))
+                        {
+                            rest.Fail(ex);
+                        }
+                        return;
+                    }
                 }
             }
             try
