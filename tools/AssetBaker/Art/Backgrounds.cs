@@ -14,7 +14,7 @@ public static class Backgrounds
 
     public static void AddLoading(AtlasDef a)
     {
-        a.Add("loading_bg", W, H, "loading and login backdrop (720x1280): sky, hills and a fortress", Loading);
+        a.Add("loading_bg", W, H, "loading and login backdrop (720x1280): sky, hills and a fortress", LoadingArt.Draw);
         a.Add("logo_emblem", 420, 360, "title emblem for the loading view; the ribbon takes the game's name as text", Emblem);
     }
 
@@ -64,7 +64,7 @@ public static class Backgrounds
         Kit.RibbonAt(c, 30, 250, 360, 92, Ink.Hex("6FA0FF"), Ink.Hex("2A4EC0"));
     }
 
-    private static void Meadow(SKCanvas c, uint seed)
+    public static void Meadow(SKCanvas c, uint seed)
     {
         using (var p = new SKPaint { Shader = Ink.Vertical(new SKRect(0, 0, W, H), [Ink.Hex("8EDB5E"), Ink.Hex("6FC64A"), Ink.Hex("5CB23E")], [0, 0.5f, 1]) })
             c.DrawRect(0, 0, W, H, p);
@@ -105,7 +105,7 @@ public static class Backgrounds
             Tree(c, x, y);
     }
 
-    private static void Bush(SKCanvas c, float x, float y, float s)
+    public static void Bush(SKCanvas c, float x, float y, float s)
     {
         Ink.GroundShadow(c, x, y + s * 0.35f, s * 0.7f, s * 0.18f);
         using var b = new SKPath();
@@ -116,7 +116,7 @@ public static class Backgrounds
         Ink.Ball(c, simple, Ink.Hex("8AE060"), Ink.Hex("2E8A30"), 3.5f, 0.3f);
     }
 
-    private static void Tree(SKCanvas c, float x, float y)
+    public static void Tree(SKCanvas c, float x, float y)
     {
         Ink.GroundShadow(c, x, y + 60, 50, 12);
         using var trunk = Ink.RoundRect(x - 10, y + 10, 20, 50, 6);
@@ -129,52 +129,7 @@ public static class Backgrounds
         c.DrawCircle(x + 8, y + 14, 5, fruit);
     }
 
-    private static void Loading(SKCanvas c)
-    {
-        using (var sky = new SKPaint { Shader = Ink.Vertical(new SKRect(0, 0, W, H), [Ink.Hex("5EC8FF"), Ink.Hex("A8E6FF"), Ink.Hex("FFF2D0")], [0, 0.55f, 0.75f]) })
-            c.DrawRect(0, 0, W, H, sky);
-        Ink.Glow(c, 560, 200, 160, Ink.Hex("FFF6B0"), 0.9f);
-        foreach (var (x, y, s) in new[] { (140f, 220f, 1f), (520f, 380f, 0.8f), (300f, 120f, 0.6f) })
-            Cloud(c, x, y, s);
-        using var far = new SKPath();
-        far.MoveTo(0, 860);
-        far.QuadTo(180, 700, 380, 820);
-        far.QuadTo(560, 720, 720, 800);
-        far.LineTo(720, H);
-        far.LineTo(0, H);
-        far.Close();
-        Ink.Blob(c, far, Ink.Hex("8AD8A0"), Ink.Hex("4EA870"), 0, 0);
-        // fortress on the hill
-        using var wall = Ink.RoundRect(240, 700, 240, 200, 8);
-        Ink.Blob(c, wall, Ink.Hex("E0E4EE"), Ink.Hex("8A94AA"), 5, 0.2f);
-        foreach (var x in new[] { 220f, 440f })
-        {
-            using var tower = Ink.RoundRect(x, 620, 60, 280, 8);
-            Ink.Blob(c, tower, Ink.Hex("E8ECF4"), Ink.Hex("8A94AA"), 5, 0.25f);
-            using var roof = Ink.Poly(x - 10, 630, x + 30, 560, x + 70, 630);
-            Ink.Blob(c, roof, Ink.Hex("FF7A6A"), Ink.Hex("B01A2A"), 5, 0.4f);
-        }
-        using var gate = new SKPath();
-        gate.MoveTo(320, 900);
-        gate.LineTo(320, 800);
-        gate.QuadTo(360, 750, 400, 800);
-        gate.LineTo(400, 900);
-        gate.Close();
-        Ink.Blob(c, gate, Ink.Hex("B07A3A"), Ink.Hex("6A3A14"), 4, 0.2f);
-        Cannons.MiniCannon(c, 250, 690, 90);
-        Cannons.MiniCannon(c, 470, 690, 90);
-        using var near = new SKPath();
-        near.MoveTo(0, 940);
-        near.QuadTo(360, 840, 720, 950);
-        near.LineTo(720, H);
-        near.LineTo(0, H);
-        near.Close();
-        Ink.Blob(c, near, Ink.Hex("8EDB5E"), Ink.Hex("4E9A32"), 0, 0);
-        foreach (var (x, y, s) in new[] { (60f, 980f, 70f), (660f, 990f, 64f), (200f, 1150f, 56f), (540f, 1160f, 60f) })
-            Bush(c, x, y, s);
-    }
-
-    private static void Cloud(SKCanvas c, float x, float y, float s)
+    public static void Cloud(SKCanvas c, float x, float y, float s)
     {
         using var p = new SKPath();
         p.AddCircle(x - 50 * s, y, 36 * s);

@@ -80,6 +80,17 @@ public static class Monsters
         }
     }
 
+    /// <summary>Draws the head of monster <paramref name="id"/> in a box of <paramref name="size"/> at (x, y).</summary>
+    public static void HeadAt(SKCanvas c, int id, float x, float y, float size)
+    {
+        var native = HeadSize(id);
+        c.Save();
+        c.Translate(x, y);
+        c.Scale(size / native);
+        Head(c, id, native);
+        c.Restore();
+    }
+
     private static void Head(SKCanvas c, int id, int size)
     {
         var spec = Specs[id - 1];
