@@ -10,6 +10,7 @@ public sealed class TableReadTests : IDisposable
 
     public void Dispose()
     {
+        TableInstaller.InstallLoginTables(null);
         CannonConfigureList.inst.Init(null);
         TableGameConfigList.inst.Init(null);
         BoutConfigureList.inst.Init(null);
@@ -93,5 +94,19 @@ public sealed class TableReadTests : IDisposable
         Assert.Equal(0, exp.Exp(exp.list.Count + 3));
         Assert.Equal("", TableTaskList.inst.Des(-1));
         Assert.True(host.Log.Contains("outside the packaged rows"));
+    }
+
+    [Fact]
+    public void LoginReplyInstallsTheTablesItCarriesAndLeavesTheOthersPackaged()
+    {
+        var appConfig = Server("{\"TableExp\":[{\"Exp\":1},{\"Exp\":\"2\"}],\"TableTimeWithdrawal\":[{\"Lv\":\"3\"}],"
+                               + "\"AdsTable\":[{\"Index\":9}]}");
+        TableInstaller.InstallLoginTables(appConfig);
+
+        Assert.Equal((2, 2), (TableExpList.inst.DataCount(), TableExpList.inst.Exp(1)));
+        Assert.Equal(3, TableTimeWithdrawalList.inst.Lv(0));
+        Assert.Null(CannonConfigureList.inst.data);
+        Assert.Null(AdsTableList.inst.data);
+        Assert.Equal(0, AdsTableList.inst.Index(0));
     }
 }
