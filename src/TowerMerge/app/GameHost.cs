@@ -109,8 +109,13 @@ public sealed class GameHost : IDisposable
     {
         if (_initialized) _backend.Shutdown();
         _initialized = false;
-        _store?.Dispose();
-        _store = null;
+        if (_store is not null)
+        {
+            // Nothing may write to the closed file afterwards (tests run several hosts in one process).
+            if (ReferenceEquals(PlayerPrefs.Store, _store)) PlayerPrefs.Store = new MemorySettingsStore();
+            _store.Dispose();
+            _store = null;
+        }
         Debug.logger.CloseLogFile();
     }
 }

@@ -1,0 +1,72 @@
+using Engine.Hosting;
+using TowerMerge.Launcher;
+
+namespace TowerMerge.Tests.Launcher;
+
+/// <summary>The game executable's entry point end to end: exit codes, data folder, the window screenshot.</summary>
+public sealed class LauncherRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tm-launcher-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _out = new(), _err = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private int Run(params string[] args) => GameLauncher.Run(args, _out, _err);
+
+    [Fact]
+    public void HeadlessRunUsesTheDataFolderAndExitsCleanly()
+    {
+        Assert.Equal(GameLauncher.ExitOk, Run("--data-dir", _dir, "--headless", "--frames", "30", "--seed", "5"));
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.db")), "the settings store lives in the data folder");
+        Assert.True(File.Exists(Path.Combine(_dir, "logs", "game.log")), "the log file lives in the data folder");
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void BadCommandLineExitsWithUsage()
+    {
+        Assert.Equal(GameLauncher.ExitUsage, Run("--frames", "many"));
+        Assert.Contains("--frames needs a whole number", _err.ToString());
+        Assert.Contains("--data-dir DIR", _err.ToString());
+        Assert.Equal(GameLauncher.ExitOk, Run("--help"));
+        Assert.Contains("--screenshot FILE", _out.ToString());
+    }
+
+    [WindowFact]
+    public void ScreenshotRunWritesTheCanvasWithTheDemoTexts()
+    {
+        string png = Path.Combine(_dir, "shot.png");
+        Assert.Equal(GameLauncher.ExitOk, Run("--data-dir", _dir, "--screenshot", png, "--frames", "20"));
+        var rgba = RaylibBackend.DecodeImage(png, out int w, out int h);
+        Assert.NotNull(rgba);
+        Assert.Equal((720, 1280), (w, h));
+        // Title bar (white glyphs with a dark outline on red) and paragraph (dark glyphs on the light panel).
+        Assert.True(Count(rgba, w, 180, 80, 540, 125, lum => lum > 235) > 800, "white title glyphs");
+        Assert.True(Count(rgba, w, 70, 180, 640, 350, lum => lum < 110) > 3000, "dark paragraph glyphs");
+        Assert.True(Count(rgba, w, 70, 180, 640, 350, lum => lum > 200) > 30000, "light panel between the glyphs");
+    }
+
+    private static int Count(byte[] rgba, int width, int x0, int y0, int x1, int y1, Func<int, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (test((rgba[i] + rgba[i + 1] + rgba[i + 2]) / 3)) n++;
+            }
+        return n;
+    }
+}
+
+/// <summary>A test that opens a window; skipped, with the reason, when there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!RaylibBackend.DisplayAvailable(out string reason)) Skip = "window test skipped: " + reason;
+    }
+}
