@@ -60,12 +60,22 @@ public static class Music
                     len++;
                 Note(mix, t0 + i * Eighth, len * Eighth * 0.9f, Synth.Midi(Parse(tokens[i])), 0.2f, Voice.Lead);
             }
-            // drums: kick on 1 and 3, snare on 2 and 4, hats on eighths
+            // second half: a soft sixteenth-note arpeggio over the chord for lift
+            if (bar >= 8)
+                for (var q = 0; q < 16; q++)
+                {
+                    var n = chord[1 + q % 3] + (q % 6 >= 3 ? 12 : 0);
+                    Note(mix, t0 + q * Eighth / 2, Eighth * 0.35f, Synth.Midi(n), 0.045f, Voice.Pluck);
+                }
+            // drums: kick on 1 and 3, snare on 2 and 4, hats on eighths; a snare roll leads back to the top
             for (var b = 0; b < 4; b++)
             {
                 if (b % 2 == 0) Kick(drums, t0 + b * Beat);
                 else Snare(drums, t0 + b * Beat, noise);
             }
+            if (bar == Bars - 1)
+                for (var r = 1; r < 4; r++)
+                    Snare(drums, t0 + 3 * Beat + r * Beat / 4, noise);
             for (var e = 0; e < 8; e++)
                 Hat(drums, t0 + e * Eighth, e % 2 == 0 ? 0.05f : 0.08f, noise);
         }
