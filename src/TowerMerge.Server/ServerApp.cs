@@ -25,6 +25,10 @@ public static class ServerApp
 
     public static void ConfigureServices(WebApplicationBuilder builder, ServerOptions options)
     {
+        if (options.Problems() is { Count: > 0 } problems)
+        {
+            throw new InvalidOperationException("Server settings cannot work: " + string.Join("; ", problems));
+        }
         options.PathPrefix = NormalizePrefix(options.PathPrefix);
         // Request lines carry query strings (the WeChat stand-in's secrets among them); keep them out of the log.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);

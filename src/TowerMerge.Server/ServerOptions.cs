@@ -88,4 +88,30 @@ public sealed class ServerOptions
 
     /// <summary>Most write requests committed together in one transaction.</summary>
     public int WriteBatchLimit { get; set; } = 512;
+
+    /// <summary>The settings that cannot work, each with the reason; empty when all is well.</summary>
+    public IReadOnlyList<string> Problems()
+    {
+        var problems = new List<string>();
+        void Check(bool ok, string problem)
+        {
+            if (!ok)
+            {
+                problems.Add(problem);
+            }
+        }
+        Check(TokenLifetime > TimeSpan.Zero, "TokenLifetime must be positive");
+        Check(DayUtcOffsetHours is >= -12 and <= 14, "DayUtcOffsetHours must be between -12 and 14");
+        Check(MaxBodyBytes is >= 1024 and <= 16 * 1024 * 1024, "MaxBodyBytes must be between 1024 and 16777216");
+        Check(PlayerDailyCashOutLimit >= 0 && TotalDailyCashOutLimit >= 0, "the daily cash-out limits must not be negative");
+        Check(ActivityStart is null || ActivityEnd is null || ActivityEnd > ActivityStart, "ActivityEnd must come after ActivityStart");
+        Check(CoinDrawsPerDay is >= 0 and < 1000, "CoinDrawsPerDay must be between 0 and 999");
+        Check(PaidCallsPerPlayer >= 0 && RequestsPerAddress >= 0, "rate limits must not be negative (0 turns one off)");
+        Check(PaidCallWindow > TimeSpan.Zero && AddressWindow > TimeSpan.Zero, "rate-limit windows must be positive");
+        Check(KingLevel >= 0 && KingAds >= 0 && DividendPool >= 0 && KingListSize is >= 0 and <= 1000, "the gun-emperor settings must not be negative");
+        Check(WriteBatchLimit > 0, "WriteBatchLimit must be positive");
+        Check(PayoutInterval >= TimeSpan.Zero, "PayoutInterval must not be negative");
+        Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");
+        return problems;
+    }
 }
