@@ -100,6 +100,9 @@ public sealed partial class Image : Graphic
             case Type.Sliced or Type.Tiled when s is not null && s.HasBorder:
                 AddSliced(context, m, r, s, color);
                 break;
+            case Type.Tiled when s is not null && s.rect.width >= 1f && s.rect.height >= 1f:
+                AddTiled(context, m, r, s, color);
+                break;
             case Type.Filled when _fillAmount < 1f:
                 if (preserveAspect && s is not null) r = FitAspect(r, s);
                 AddFilled(context, m, r, s, color);
@@ -108,6 +111,32 @@ public sealed partial class Image : Graphic
                 if (preserveAspect && s is not null) r = FitAspect(r, s);
                 context.Quad(m, r.xMin, r.yMin, r.xMax, r.yMax, texture, s?.SourceOf(0f, 0f, 1f, 1f) ?? default, color, this);
                 break;
+        }
+    }
+
+    /// <summary>Repeats the sprite at its pixel size from the bottom-left corner; the last row and column are cut.</summary>
+    private void AddTiled(UIDrawContext context, in Matrix2D m, Rect r, Sprite s, Rgba color)
+    {
+        var tw = s.rect.width;
+        var th = s.rect.height;
+        var cols = (int)MathF.Ceiling(r.width / tw);
+        var rows = (int)MathF.Ceiling(r.height / th);
+        if ((long)cols * rows > 4096)
+        {
+            // Too many tiles for one picture: stretch instead.
+            context.Quad(m, r.xMin, r.yMin, r.xMax, r.yMax, s.texture, s.SourceOf(0f, 0f, 1f, 1f), color, this);
+            return;
+        }
+        for (var j = 0; j < rows; j++)
+        {
+            var y0 = r.yMin + j * th;
+            var y1 = MathF.Min(y0 + th, r.yMax);
+            for (var i = 0; i < cols; i++)
+            {
+                var x0 = r.xMin + i * tw;
+                var x1 = MathF.Min(x0 + tw, r.xMax);
+                context.Quad(m, x0, y0, x1, y1, s.texture, s.SourceOf(0f, 0f, (x1 - x0) / tw, (y1 - y0) / th), color, this);
+            }
         }
     }
 

@@ -67,6 +67,21 @@ public class DrawListTests
         Near(new PixelRect(30f, 20f, 10f, 10f), topRight.Source);
     }
 
+    [Fact]
+    public void TiledImageRepeatsTheSpriteAndCutsTheLastTiles()
+    {
+        var sprite = new Sprite("brick", _atlas, new Rect(0f, 0f, 40f, 40f), new Vector2(0.5f, 0.5f), default);
+        var img = Image("Wall", null, Vector2.zero, new Vector2(100f, 40f));
+        img.sprite = sprite;
+        img.type = Engine.UI.Image.Type.Tiled;
+
+        var quads = Frame(DrawKind.Quad);
+        Assert.Equal(3, quads.Count);
+        Near(new NVector2(30f, -20f), quads[2].P0);
+        Near(new NVector2(50f, 20f), quads[2].P2);
+        Near(new PixelRect(0f, 0f, 20f, 40f), quads[2].Source);
+    }
+
     [Theory]
     [InlineData(Engine.UI.Image.FillMethod.Horizontal, 0, 0.25f, -50f, -50f, -25f, 50f)]
     [InlineData(Engine.UI.Image.FillMethod.Horizontal, 1, 0.25f, 25f, -50f, 50f, 50f)]
@@ -111,6 +126,29 @@ public class DrawListTests
         var uv = _app.LastDrawList.TexCoordsOf(poly);
         Near(new NVector2(50f, 50f), uv[0]);
         Near(new NVector2(50f, 100f), uv[1]);
+    }
+
+    [Theory]
+    // method, origin, clockwise, amount, width, height, expected share of the area, x of the first edge point
+    [InlineData(Engine.UI.Image.FillMethod.Radial90, 0, true, 0.5f, 100f, 100f, 0.5f, -50f)]
+    [InlineData(Engine.UI.Image.FillMethod.Radial90, 2, false, 1f / 3f, 100f, 100f, 0.2887f, -50f)]
+    [InlineData(Engine.UI.Image.FillMethod.Radial180, 0, true, 0.5f, 200f, 100f, 0.5f, -100f)]
+    [InlineData(Engine.UI.Image.FillMethod.Radial180, 0, false, 0.25f, 200f, 100f, 0.25f, 100f)]
+    [InlineData(Engine.UI.Image.FillMethod.Radial360, 1, false, 0.5f, 200f, 100f, 0.5f, 100f)]
+    public void PartialRadialFillsTurnAroundACornerOrAnEdge(Engine.UI.Image.FillMethod method, int origin, bool clockwise,
+        float amount, float width, float height, float share, float firstX)
+    {
+        var img = Image("Pie", null, Vector2.zero, new Vector2(width, height));
+        img.type = Engine.UI.Image.Type.Filled;
+        img.fillMethod = method;
+        img.fillOrigin = origin;
+        img.fillClockwise = clockwise;
+        img.fillAmount = amount;
+
+        var poly = Assert.Single(Frame(DrawKind.Polygon));
+        var points = _app.LastDrawList.PointsOf(poly);
+        Assert.Equal(share * width * height, PolygonArea(points), 0);
+        Assert.Equal(firstX, points[1].X, 2);
     }
 
     [Fact]
