@@ -124,7 +124,8 @@ public partial class AssetNamesTests
         Assert.True(missing.Count == 0, "missing sprites: " + string.Join("; ", missing));
     }
 
-    /// <summary>"Atlas/sprite" values of "sprite" members in templates, and literal atlas look-ups in the game code.</summary>
+    /// <summary>Pictures named in templates ("sprite": "Atlas/name" members and the frames of flip-book components)
+    /// and literal atlas look-ups in the game code.</summary>
     private static IEnumerable<(string Atlas, string Sprite, string Where)> ReferencedSprites()
     {
         foreach (var folder in new[] { "UIView", "Prefabs" })
@@ -133,8 +134,12 @@ public partial class AssetNamesTests
             if (!Directory.Exists(dir))
                 continue;
             foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
-                foreach (Match m in TemplateSprite().Matches(File.ReadAllText(file)))
-                    yield return (m.Groups[1].Value, m.Groups[2].Value, Path.GetRelativePath(ArtFiles.Resources, file));
+            {
+                var where = Path.GetRelativePath(ArtFiles.Resources, file);
+                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                foreach (var found in InTemplate(doc.RootElement, where))
+                    yield return found;
+            }
         }
         var src = Path.GetDirectoryName(ArtFiles.Resources)!;
         if (!File.Exists(Path.Combine(src, "TowerMerge.csproj")))
@@ -148,8 +153,28 @@ public partial class AssetNamesTests
         }
     }
 
-    [GeneratedRegex("\"sprite\"\\s*:\\s*\"([A-Za-z0-9_]+)/([^\"]+)\"")]
-    private static partial Regex TemplateSprite();
+    private static IEnumerable<(string Atlas, string Sprite, string Where)> InTemplate(JsonElement node, string where)
+    {
+        var name = node.TryGetProperty("name", out var n) ? n.GetString() : "?";
+        if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+            foreach (var comp in comps.EnumerateArray())
+            {
+                if (comp.TryGetProperty("sprite", out var sp) && sp.GetString() is { } sprite && sprite.IndexOf('/') is > 0 and var slash)
+                    yield return (sprite[..slash], sprite[(slash + 1)..], $"{where} {name}");
+                if (comp.TryGetProperty("type", out var type) && type.GetString()?.EndsWith("SpriteFrames", StringComparison.Ordinal) == true
+                    && comp.TryGetProperty("prefix", out var prefix))
+                {
+                    var atlas = comp.TryGetProperty("atlas", out var at) ? at.GetString() ?? "MainView" : "MainView";
+                    var count = comp.TryGetProperty("count", out var cnt) ? cnt.GetInt32() : 1;
+                    for (var i = 1; i <= count; i++)
+                        yield return (atlas, prefix.GetString() + i, $"{where} {name} frame {i}");
+                }
+            }
+        if (node.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
+            foreach (var kid in kids.EnumerateArray())
+                foreach (var found in InTemplate(kid, where))
+                    yield return found;
+    }
 
     [GeneratedRegex("GetSprite\\(\\s*\"([^\"]+)\"\\s*,\\s*\"([^\"]+)\"\\s*\\)")]
     private static partial Regex CodeSprite();
