@@ -16,8 +16,47 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly FontSet _fonts;
     private readonly Dictionary<(bool bold, int size), GlyphAtlas> _atlases = new();
     private readonly HashSet<int> _scratch = new();
+    private readonly int[] _seed;
 
-    public GlyphCache(FontSet fonts) => _fonts = fonts;
+    /// <param name="seed">Codepoints every atlas starts with besides printable ASCII.</param>
+    public GlyphCache(FontSet fonts, IEnumerable<int>? seed = null)
+    {
+        _fonts = fonts;
+        _seed = seed?.ToArray() ?? [];
+    }
+
+    /// <summary>Most seed codepoints taken from text files (keeps atlases of a few thousand glyphs at most).</summary>
+    public const int MaxSeed = 4000;
+
+    /// <summary>The distinct CJK-range codepoints (U+2E80 and up) of the .json and .txt files under the folders.</summary>
+    public static HashSet<int> CollectSeed(IEnumerable<string> folders)
+    {
+        var found = new HashSet<int>();
+        foreach (string folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (string file in Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories))
+            {
+                if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)) continue;
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file);
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (rune.Value < 0x2E80) continue;
+                    found.Add(rune.Value);
+                    if (found.Count >= MaxSeed) return found;
+                }
+            }
+        }
+        return found;
+    }
 
     /// <summary>
     /// Raylib font size (ascent-to-descent height in pixels) of the atlas used for text with an em of
@@ -58,6 +97,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         {
             atlas = new GlyphAtlas(face, size);
             for (int cp = 32; cp < 127; cp++) atlas.Pending.Add(cp);
+            foreach (int cp in _seed) atlas.Pending.Add(cp);
             _atlases[(bold, size)] = atlas;
         }
         return atlas;

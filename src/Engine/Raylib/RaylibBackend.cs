@@ -66,7 +66,7 @@ public sealed partial class RaylibBackend : IBackend
         // Raylib's own limiter waits per frame and drifts below the target; frames are paced by deadline here.
         RL.Raylib.SetTargetFPS(0);
         _pacer.SetTarget(options.TargetFps);
-        _renderer = new RaylibRenderer(_fonts);
+        _renderer = new RaylibRenderer(_fonts, GlyphCache.CollectSeed(options.GlyphSeedFolders));
         _audio = options.Silent ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         UpdateSize();
     }

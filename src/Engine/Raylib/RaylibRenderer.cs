@@ -20,10 +20,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private CanvasMapping _map;
     private int _targetHeight;
 
-    public RaylibRenderer(FontSet fonts)
+    public RaylibRenderer(FontSet fonts, IEnumerable<int>? glyphSeed = null)
     {
         _fonts = fonts;
-        _glyphs = new GlyphCache(fonts);
+        _glyphs = new GlyphCache(fonts, glyphSeed);
         _spotlight = new SpotlightShader();
         _whiteTexture = RL.Rlgl.GetTextureIdDefault();
     }

@@ -21,6 +21,12 @@ public sealed record BackendOptions
     /// <summary>Folder holding NotoSansSC-Regular.ttf (and -Bold.ttf); usually resources/Fonts.</summary>
     public string FontsDirectory { get; init; } = "";
 
+    /// <summary>
+    /// Folders whose text files (.json, .txt) hold the texts the game shows: the window rasterises their Chinese
+    /// characters into each glyph atlas up front, so atlases are rarely rebuilt while playing.
+    /// </summary>
+    public IReadOnlyList<string> GlyphSeedFolders { get; init; } = [];
+
     /// <summary>No audio device is opened (tests, screenshots); clips still load their length and plays are recorded.</summary>
     public bool Silent { get; init; }
 }

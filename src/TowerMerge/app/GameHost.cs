@@ -57,6 +57,7 @@ public sealed class GameHost : IDisposable
         {
             Title = "塔防合成",
             FontsDirectory = Path.Combine(ResourcesRoot, "Fonts"),
+            GlyphSeedFolders = [Path.Combine(ResourcesRoot, "UIView"), Path.Combine(ResourcesRoot, "Prefabs"), Path.Combine(ResourcesRoot, "Table")],
             Silent = _options.Headless,
         });
         _initialized = true;
