@@ -17,9 +17,6 @@ public sealed partial class Transform
     private Vector2 _localPos;
     private Matrix2D _world;
 
-    /// <summary>Counts placement changes; drawing code compares it to skip unchanged work.</summary>
-    internal int PlacementVersion { get; private set; }
-
     public Vector3 localPosition
     {
         get
@@ -172,7 +169,6 @@ public sealed partial class Transform
 
     internal void MarkDirty()
     {
-        PlacementVersion++;
         if (_dirty) return;
         _dirty = true;
         var list = _children;
