@@ -6,6 +6,13 @@ namespace AssetBaker.Art;
 /// <summary>Monster heads "G01".."G20" (small, medium, boss look) and the bodies of the three monster kinds.</summary>
 public static class Monsters
 {
+    private static readonly string[] Names =
+    [
+        "small green", "small blue", "small red", "stone", "fire", "frost", "venom", "skeleton soldier", "iron beast", "shadow beast",
+        "boulder demon king", "fire demon", "frost giant", "poison dragon", "skeleton king", "steel behemoth", "shadow lord",
+        "thunder god", "abyss demon king", "lord of chaos",
+    ];
+
     private enum Look { Plain, Rock, Flame, Ice, Slime, Skull, Iron, Shadow, Dragon, Thunder }
 
     private enum Top { None, Ears, Antennae, Horns, Unicorn, Ram, Crown, Helmet }
@@ -44,7 +51,7 @@ public static class Monsters
             var n = id;
             var s = HeadSize(id);
             var kind = id <= 3 ? "small" : id <= 10 ? "medium" : "boss";
-            atlas.Add(id < 10 ? $"G0{id}" : $"G{id}", s, s, $"head of monster {id} ({kind})", c => Head(c, n, s));
+            atlas.Add(id < 10 ? $"G0{id}" : $"G{id}", s, s, $"head of monster {id} ({kind}): {Names[id - 1]}", c => Head(c, n, s));
         }
         atlas.Add("monster_body_1", 96, 78, "body of the small monsters (template guaiwu1); head sits on its top", c => Body(c, 96, 78, 1));
         atlas.Add("monster_body_2", 118, 96, "body of the medium monsters (template guaiwu2)", c => Body(c, 118, 96, 2));
