@@ -23,6 +23,12 @@ public sealed class OperatorServer() : ServerHarness(o =>
         }
         return TablesCopy;
     }
+
+    public override async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        Directory.Delete(TablesCopy, recursive: true);
+    }
 }
 
 public sealed class OperatorTests(OperatorServer server) : IClassFixture<OperatorServer>
