@@ -85,6 +85,8 @@ public sealed partial class Image : Graphic
     {
         var color = context.Tint(this.color);
         if (color.A <= 0f) return;
+        // The draw list has no per-command shader, so the grey look is a dimmed tint of the same picture.
+        if (material is not null && material.shader == Material.GreyShader) color = new Rgba(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, color.A);
         var m = transform.localToWorldMatrix;
         var r = transform.rect;
         if (material is not null && material.shader == Material.SpotlightShader)

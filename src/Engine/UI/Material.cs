@@ -2,7 +2,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Drawing parameters of a graphic: a shader name plus named float, int, vector and colour properties. Values are
-/// kept so that tests can read them back; the window backend interprets the built-in shaders ("Spotlight", "Grey").
+/// kept so that tests can read them back. Built-in shaders: "Spotlight" (the image becomes a dimming layer with a
+/// hole) and "Grey" (a greyed-out look, drawn as a dimmed tint of the picture).
 /// </summary>
 public sealed class Material : Object
 {
