@@ -8,6 +8,7 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    private const int MaxLoopsPerAdvance = 64;
     private readonly List<Item> _items = new();
     private double _lastStart;
     private int _enteredLoop = -1;
@@ -178,7 +179,8 @@ public sealed class Sequence : Tween
         // Playing across one or more loop ends: finish the current loop, then play each further loop from its start.
         if (!Pass(Timeline(fromLoop, fromLocal, dur), Timeline(fromLoop, dur, dur), mode, ctl, _enteredLoop != fromLoop))
             return false;
-        var first = Math.Max(fromLoop + 1, toLoop - 1);
+        // Every loop passed plays (its callbacks run); only a frame spanning very many loops skips the oldest.
+        var first = Math.Max(fromLoop + 1, toLoop - MaxLoopsPerAdvance + 1);
         for (var loop = first; loop <= toLoop; loop++)
         {
             var local = loop == toLoop ? toLocal : dur;
@@ -199,48 +201,121 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>
-    /// Moves the timeline from one position to another: forward in insertion order, backward in reverse order, so
-    /// that of several tweens on one property the right one has the last word. A callback runs when passed (one at
-    /// the start of the timeline only when this loop has just begun).
+    /// Moves the timeline from one position to another. The move is cut at every start, end and callback time it
+    /// crosses, so the outcome depends on the times alone and not on how the frames fall: each step reads its start
+    /// value at its own start, and callbacks see the values of their own time. Within one piece, steps that reach
+    /// their end (or, going back, their start) are written first, then steps still running, then steps starting at
+    /// the piece's end; so a running step wins over a finished one on the same property, and ties go by order of
+    /// adding (reversed going back, so a rewind leaves the first step's start value).
     /// </summary>
     private bool Pass(double from, double to, UpdateMode mode, int ctl, bool includeStart)
+    {
+        if (mode != UpdateMode.Silent)
+        {
+            for (var cut = NextCut(from, to); cut != to; cut = NextCut(from, to))
+            {
+                if (!Piece(from, cut, mode, ctl, includeStart)) return false;
+                includeStart = false;
+                from = cut;
+            }
+        }
+
+        return Piece(from, to, mode, ctl, includeStart);
+    }
+
+    /// <summary>The nearest start, end or callback time strictly between from and to, in the direction of the move; else to.</summary>
+    private double NextCut(double from, double to)
+    {
+        var forward = to > from;
+        var next = to;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            Consider(item.Tween is null ? item.Start : item.Start + item.Tween.delay);
+            if (item.Tween is not null) Consider(item.End);
+        }
+
+        return next;
+
+        void Consider(double t)
+        {
+            if (forward ? t > from && t < next : t < from && t > next) next = t;
+        }
+    }
+
+    private bool Piece(double from, double to, UpdateMode mode, int ctl, bool includeStart)
     {
         var callbacks = mode == UpdateMode.Play;
         if (to >= from)
         {
+            // Callbacks at the very start of a loop run before anything moves.
+            if (callbacks && includeStart && !Callbacks(from, from, true, ctl)) return false;
+
+            // Steps due to start at the beginning of the piece read their start values before anything moves.
             for (var i = 0; i < _items.Count; i++)
             {
                 var item = _items[i];
-                if (item.Tween is null)
-                {
-                    if (item.Callback is null || !callbacks) continue;
-                    var passed = item.Start > from || (includeStart && item.Start >= from);
-                    if (passed && item.Start <= to && !Invoke(item.Callback, ctl)) return false;
-                    continue;
-                }
-
-                if (item.Start > to || item.End < from || (item.End == from && item.Tween.completeFired)) continue;
-                if (!item.Tween.GoTo(Math.Clamp(to - item.Start, 0, item.Tween.FullDuration), mode)) return false;
+                var tween = item.Tween;
+                if (tween is null || tween.started || item.Start + tween.delay > from || item.End < from) continue;
+                if (!tween.GoTo(Math.Clamp(from - item.Start, 0, tween.FullDuration), mode)) return false;
             }
+
+            // Steps reaching their end here first, then those running on, then those starting right here (which
+            // so read their start values with everything else already at this time).
+            for (var phase = 0; phase < 3; phase++)
+            {
+                for (var i = 0; i < _items.Count; i++)
+                {
+                    var item = _items[i];
+                    var tween = item.Tween;
+                    if (tween is null || item.Start > to || item.End < from || (item.End == from && tween.completeFired)) continue;
+                    var itemPhase = item.End <= to ? 0 : item.Start < to ? 1 : 2;
+                    if (itemPhase != phase) continue;
+                    if (!tween.GoTo(Math.Clamp(to - item.Start, 0, tween.FullDuration), mode)) return false;
+                }
+            }
+
+            if (callbacks && to > from && !Callbacks(from, to, false, ctl)) return false;
         }
         else
         {
+            // Going back: steps reaching their start here first, then those still running.
+            for (var phase = 0; phase < 2; phase++)
+            {
+                for (var i = _items.Count - 1; i >= 0; i--)
+                {
+                    var item = _items[i];
+                    var tween = item.Tween;
+                    if (tween is null || item.Start > from || item.End < to) continue;
+                    if (!tween.started && to <= item.Start) continue;
+                    if ((phase == 0) != (item.Start >= to)) continue;
+                    if (!tween.GoTo(Math.Clamp(to - item.Start, 0, tween.FullDuration), mode)) return false;
+                }
+            }
+
+            if (!callbacks) return !Interrupted(ctl);
             for (var i = _items.Count - 1; i >= 0; i--)
             {
                 var item = _items[i];
-                if (item.Tween is null)
-                {
-                    if (item.Callback is null || !callbacks) continue;
-                    if (item.Start < from && item.Start >= to && !Invoke(item.Callback, ctl)) return false;
-                    continue;
-                }
-
-                if (item.Start > from || item.End < to) continue;
-                if (!item.Tween.started && to <= item.Start) continue;
-                if (!item.Tween.GoTo(Math.Clamp(to - item.Start, 0, item.Tween.FullDuration), mode)) return false;
+                if (item.Tween is not null || item.Callback is null) continue;
+                if (item.Start < from && item.Start >= to && !Invoke(item.Callback, ctl)) return false;
             }
         }
 
         return !Interrupted(ctl);
+    }
+
+    /// <summary>Runs the callbacks after <paramref name="from"/> (or at it, when inclusive) up to <paramref name="to"/>.</summary>
+    private bool Callbacks(double from, double to, bool inclusive, int ctl)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Tween is not null || item.Callback is null) continue;
+            var after = inclusive ? item.Start >= from : item.Start > from;
+            if (after && item.Start <= to && !Invoke(item.Callback, ctl)) return false;
+        }
+
+        return true;
     }
 }

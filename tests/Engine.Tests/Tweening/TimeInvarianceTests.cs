@@ -1,0 +1,85 @@
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+/// <summary>
+/// Values depend on the time on the clock only: the same sequence stepped in many small uneven frames or in a few
+/// big jumps shows the same values at the same times and runs the same callbacks in the same order, across loop
+/// ends and yoyo turns, even where steps on one property overlap.
+/// </summary>
+public class TimeInvarianceTests
+{
+    private sealed class Rig
+    {
+        public readonly TweenTestClock Clock = new();
+        public float A;
+        public float B;
+        public readonly List<int> Callbacks = new();
+        public Sequence Seq = null!;
+    }
+
+    private static Rig Build(int seed, LoopType loopType)
+    {
+        var rnd = new System.Random(seed);
+        var r = new Rig();
+        var m = r.Clock.Manager;
+        var s = m.Sequence();
+        var eases = new[] { Ease.Linear, Ease.InQuad, Ease.OutQuad, Ease.InOutCubic, Ease.OutBack };
+        for (var i = 0; i < 5; i++)
+        {
+            var onA = rnd.Next(2) == 0;
+            var end = (float)(rnd.NextDouble() * 20 - 10);
+            var dur = 0.1f + (float)rnd.NextDouble();
+            Tweener t = onA
+                ? m.To(() => r.A, v => r.A = v, end, dur)
+                : m.To(() => r.B, v => r.B = v, end, dur);
+            t.SetEase(eases[rnd.Next(eases.Length)]);
+            if (rnd.Next(3) == 0) t.SetLoops(2, LoopType.Yoyo);
+            switch (rnd.Next(4))
+            {
+                case 0: s.Append(t); break;
+                case 1: s.Join(t); break;
+                case 2: s.Insert((float)rnd.NextDouble(), t); break;
+                default: s.AppendInterval(0.2f).Append(t); break;
+            }
+
+            var k = i;
+            if (rnd.Next(2) == 0) s.InsertCallback((float)(rnd.NextDouble() * 2), () => r.Callbacks.Add(k));
+        }
+
+        r.Seq = s.SetLoops(4, loopType);
+        return r;
+    }
+
+    [Theory]
+    [InlineData(1, LoopType.Restart)]
+    [InlineData(2, LoopType.Restart)]
+    [InlineData(3, LoopType.Yoyo)]
+    [InlineData(4, LoopType.Yoyo)]
+    [InlineData(5, LoopType.Restart)]
+    [InlineData(11, LoopType.Restart)]
+    [InlineData(20, LoopType.Yoyo)]
+    [InlineData(21, LoopType.Restart)]
+    public void Small_frames_and_big_jumps_agree(int seed, LoopType loopType)
+    {
+        var fine = Build(seed, loopType);
+        var coarse = Build(seed, loopType);
+        var total = fine.Seq.Duration() + 0.5;
+        var rnd = new System.Random(seed * 31);
+        var checkpoints = new[] { 0.37, 0.81, 1.53, 2.2, 3.7, 5.9, total };
+
+        foreach (var at in checkpoints)
+        {
+            if (at > total) continue;
+            while (fine.Clock.Time < at - 1e-9) fine.Clock.Step(Math.Min(at - fine.Clock.Time, 0.005 + rnd.NextDouble() * 0.03));
+            coarse.Clock.Step(at - coarse.Clock.Time);
+            Assert.Equal(fine.A, coarse.A, 3);
+            Assert.Equal(fine.B, coarse.B, 3);
+        }
+
+        Assert.Equal(fine.Callbacks, coarse.Callbacks);
+        Assert.NotEmpty(fine.Callbacks);
+        Assert.False(fine.Seq.IsActive());
+        Assert.False(coarse.Seq.IsActive());
+    }
+}
