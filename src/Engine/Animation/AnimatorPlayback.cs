@@ -24,6 +24,9 @@ internal sealed class AnimatorPlayback
     private bool _endReported;
     private long _loopsDone;
 
+    // The state was just entered and not advanced yet: its events at time 0 are due.
+    private bool _fresh;
+
     public AnimatorPlayback(AnimatorController controller)
     {
         Controller = controller;
@@ -45,9 +48,6 @@ internal sealed class AnimatorPlayback
 
     /// <summary>Seconds played in the current state (clip time before wrapping).</summary>
     public double StateTime { get; private set; }
-
-    /// <summary>True when the state was entered and has not been advanced yet (its events at time 0 are due).</summary>
-    private bool _fresh;
 
     /// <summary>Back to the default state with every parameter at its default.</summary>
     public void Reset()
