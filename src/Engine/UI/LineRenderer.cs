@@ -14,6 +14,13 @@ public sealed class LineRenderer : Graphic
 
     public float endWidth { get; set; } = 4f;
 
+    /// <summary>Line width in canvas units (both ends).</summary>
+    public float width
+    {
+        get => startWidth;
+        set => startWidth = endWidth = value;
+    }
+
     /// <summary>Sets both widths.</summary>
     public float widthMultiplier
     {

@@ -178,6 +178,23 @@ public class DrawListTests
     }
 
     [Fact]
+    public void LineGoesThroughItsPointsInWorldSpace()
+    {
+        var holder = Node("Path", null, new Vector2(100f, 0f), new Vector2(10f, 10f));
+        holder.transform.localScale = new Vector3(2f, 2f, 1f);
+        var line = holder.AddComponent<LineRenderer>();
+        line.positions = [new Vector3(0f, 0f, 0f), new Vector3(10f, 0f, 0f), new Vector3(10f, 10f, 0f)];
+        line.width = 3f;
+        line.color = Color.red;
+
+        var cmd = Assert.Single(Frame(DrawKind.Line));
+        var points = _app.LastDrawList.PointsOf(cmd);
+        Assert.Equal(3, points.Length);
+        Near(new NVector2(120f, 20f), points[2]);
+        Assert.Equal(6f, cmd.Size, 3);
+    }
+
+    [Fact]
     public void RectMaskClipsItsChildren()
     {
         var viewport = Node("Viewport", null, new Vector2(0f, 100f), new Vector2(200f, 300f));
