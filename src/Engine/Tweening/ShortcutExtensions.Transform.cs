@@ -61,8 +61,19 @@ public static partial class ShortcutExtensions
     /// swings with a fading amplitude; elasticity 0..1 sets how far it swings past the start the other way.
     /// </summary>
     public static Tweener DOPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Manager.ToVector3(() => t.localScale, v => t.localScale = v, punch, duration, new PunchPlugin(vibrato, elasticity))
-            .SetRelative().SetEase(Ease.Linear).SetTarget(t);
+        Punch(() => t.localScale, v => t.localScale = v, t, punch, duration, vibrato, elasticity);
+
+    /// <summary>Punches the local position by <paramref name="punch"/> and lets it swing back (see <see cref="DOPunchScale"/>).</summary>
+    public static Tweener DOPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Punch(() => t.localPosition, v => t.localPosition = v, t, punch, duration, vibrato, elasticity);
+
+    /// <summary>Punches the local euler angles by <paramref name="punch"/> degrees and lets them swing back.</summary>
+    public static Tweener DOPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Punch(() => t.localEulerAngles, v => t.localEulerAngles = v, t, punch, duration, vibrato, elasticity);
+
+    /// <summary>Resizes the rectangle (its size delta).</summary>
+    public static Tweener DOSizeDelta(this Transform t, Vector2 endValue, float duration) =>
+        Manager.To(() => t.sizeDelta, v => t.sizeDelta = v, endValue, duration).SetTarget(t);
 
     /// <summary>Moves the anchored position (relative to the anchor reference point).</summary>
     public static Tweener DOAnchorPos(this Transform t, Vector2 endValue, float duration) =>
@@ -82,6 +93,11 @@ public static partial class ShortcutExtensions
         if (mode == RotateMode.LocalAxisAdd) tween.SetRelative();
         return tween;
     }
+
+    private static Tweener Punch(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Transform t, Vector3 punch,
+        float duration, int vibrato, float elasticity) =>
+        Manager.ToVector3(getter, setter, punch, duration, new PunchPlugin(vibrato, elasticity))
+            .SetRelative().SetEase(Ease.Linear).SetTarget(t);
 
     private static Sequence Jump(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Transform t, Vector3 endValue,
         float jumpPower, int numJumps, float duration)

@@ -39,11 +39,11 @@ public abstract partial class Tween
         playing = false;
     }
 
-    internal void DoComplete()
+    internal void DoComplete(bool withCallbacks = false)
     {
         if (killed || parent is not null || Forever || completeFired) return;
         control++;
-        GoTo(FullDuration, UpdateMode.Jump);
+        GoTo(FullDuration, withCallbacks ? UpdateMode.Play : UpdateMode.Jump);
     }
 
     internal void DoGoto(double to, bool andPlay)

@@ -33,8 +33,11 @@ public static class TweenExtensions
     /// <summary>Back to the start values and paused.</summary>
     public static void Rewind(this Tween? t) => t?.DoRewind();
 
-    /// <summary>Jumps to the end and reports completion (ignored for endless loops).</summary>
-    public static void Complete(this Tween? t) => t?.DoComplete();
+    /// <summary>
+    /// Jumps to the end and reports completion (ignored for endless loops); with callbacks true, the callbacks of
+    /// the steps and sequence positions passed on the way run too.
+    /// </summary>
+    public static void Complete(this Tween? t, bool withCallbacks = false) => t?.DoComplete(withCallbacks);
 
     /// <summary>Jumps to a position in seconds (delay included), then plays or pauses.</summary>
     public static void Goto(this Tween? t, float to, bool andPlay = false) => t?.DoGoto(to, andPlay);

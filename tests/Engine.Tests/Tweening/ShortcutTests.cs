@@ -74,15 +74,33 @@ public class ShortcutTests
         Assert.Equal(1, landed);
     }
 
-    [Fact]
-    public void Punch_swings_out_and_settles_back_where_it_was()
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    public void Punches_swing_out_and_settle_back_where_they_were(string kind)
     {
         _t.localScale = Vector3.one;
+        _t.localPosition = Vector3.one;
+        _t.localEulerAngles = Vector3.one;
+        Func<Vector3> read = kind switch
+        {
+            "scale" => () => _t.localScale,
+            "position" => () => _t.localPosition,
+            _ => () => _t.localEulerAngles,
+        };
+        var punch = new Vector3(0.5f, 0.5f, 0f);
+        var tween = kind switch
+        {
+            "scale" => _t.DOPunchScale(punch, 1f),
+            "position" => _t.DOPunchPosition(punch, 1f),
+            _ => _t.DOPunchRotation(punch, 1f),
+        };
         var peak = 0f;
-        _t.DOPunchScale(new Vector3(0.5f, 0.5f, 0f), 1f).OnUpdate(() => peak = MathF.Max(peak, _t.localScale.x));
+        tween.OnUpdate(() => peak = MathF.Max(peak, read().x));
         _app.StepFrames(70);
         Assert.InRange(peak, 1.3f, 1.5f);
-        Assert.Equal(Vector3.one, _t.localScale);
+        Assert.Equal(Vector3.one, read());
     }
 
     [Fact]

@@ -34,6 +34,23 @@ public class TweenLifecycleTests
         Assert.Equal(1, completions);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void Complete_runs_the_callbacks_passed_only_when_asked(bool withCallbacks, int expectedCallbacks)
+    {
+        var passed = 0;
+        var completions = 0;
+        var s = _c.Manager.Sequence().Append(_c.TweenValue(1f, 1f)).AppendCallback(() => passed++)
+            .AppendInterval(1f).AppendCallback(() => passed++).OnComplete(() => completions++);
+        _c.Step(0.1);
+        s.Complete(withCallbacks);
+        Assert.Equal(1f, _c.Value);
+        Assert.Equal(expectedCallbacks, passed);
+        Assert.Equal(1, completions);
+        Assert.False(s.IsActive());
+    }
+
     [Fact]
     public void Complete_ignores_endless_loops_and_control_calls_accept_null()
     {
