@@ -95,6 +95,8 @@ public sealed partial class RaylibBackend
             RL.Raylib.EndTextureMode();
             var image = RL.Raylib.LoadImageFromTexture(target.Texture);
             RL.Raylib.ImageFlipVertical(ref image);
+            // Translucent drawing leaves the target's alpha below 1; the canvas is opaque, so the file has no alpha.
+            RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8);
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
             bool ok = RL.Raylib.ExportImage(image, path);

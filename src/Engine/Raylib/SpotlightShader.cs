@@ -5,8 +5,9 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// The tutorial's dimming layer: everything outside a circular or rectangular hole is covered in the overlay
-/// colour; "_Highlight" softens the edge over that many canvas units. The quad's texture coordinates carry canvas
-/// positions, so the hole is computed in canvas units whatever the window size.
+/// colour, with an anti-aliased rim; "_Highlight" (0..1) lights a warm ring just outside the hole while a hint
+/// shows. The quad's texture coordinates carry canvas positions, so the hole is computed in canvas units whatever
+/// the window size.
 /// </summary>
 internal sealed class SpotlightShader : IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed class SpotlightShader : IDisposable
         uniform float _Radius;
         uniform vec2 _RectangleSize;
         uniform float _Highlight;
+        const float Edge = 1.5;   // anti-aliased rim of the hole, canvas units
+        const float Ring = 14.0;  // width of the hint highlight ring outside the hole
         void main()
         {
             vec2 p = fragTexCoord - _Center;
@@ -30,8 +33,10 @@ internal sealed class SpotlightShader : IDisposable
                 vec2 q = abs(p) - _RectangleSize * 0.5;
                 d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0);
             }
-            float cover = _Highlight > 0.0 ? smoothstep(0.0, _Highlight, d) : step(0.0, d);
-            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
+            float cover = smoothstep(0.0, Edge, d);
+            float ring = clamp(_Highlight, 0.0, 1.0) * (1.0 - smoothstep(0.0, Ring, d)) * cover;
+            vec3 rgb = mix(fragColor.rgb, vec3(1.0, 0.95, 0.7), ring);
+            finalColor = vec4(rgb, max(fragColor.a * cover, ring * 0.8));
         }
         """;
 

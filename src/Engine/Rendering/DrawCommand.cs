@@ -42,7 +42,7 @@ public enum SpotlightMode : byte
 /// <param name="Center">"_Center": centre of the hole.</param>
 /// <param name="Radius">"_Radius": radius of a circular hole.</param>
 /// <param name="RectangleSize">"_RectangleSize": full width and height of a rectangular hole.</param>
-/// <param name="Highlight">"_Highlight": width of the soft edge around the hole (0 = hard edge).</param>
+/// <param name="Highlight">"_Highlight": strength 0..1 of the hint highlight, a light ring just outside the hole (0 = none).</param>
 public readonly record struct SpotlightParams(
     SpotlightMode Mode, Vector2 Center, float Radius, Vector2 RectangleSize, float Highlight);
 

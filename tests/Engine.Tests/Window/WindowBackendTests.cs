@@ -92,4 +92,43 @@ public sealed class WindowBackendTests : IDisposable
         input = _backend.BeginFrame();
         Assert.False(input.PointerInCanvas);
     }
+
+    [WindowFact]
+    public void SpotlightDimsAllButItsHole()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"e4-spot-{Guid.NewGuid():N}.png");
+        var dim = new Rgba(0f, 0f, 0f, 0.8f);
+        try
+        {
+            foreach (var (spot, inside, outside) in new[]
+            {
+                (new SpotlightParams(SpotlightMode.Circle, new Vector2(0f, 0f), 100f, default, 0f), (360, 640 - 90), (360, 640 - 120)),
+                (new SpotlightParams(SpotlightMode.Rectangle, new Vector2(100f, 200f), 0f, new Vector2(300f, 100f), 0f), (460 + 140, 440 + 40), (460 + 160, 440)),
+            })
+            {
+                _list.Clear();
+                _list.AddSpotlight(new Vector2(-360f, -640f), new Vector2(360f, -640f), new Vector2(360f, 640f), new Vector2(-360f, 640f), dim, spot);
+                _backend.BeginFrame();
+                _backend.Present(_list);
+                Assert.True(_backend.SaveScreenshot(path));
+                var shot = PngPixels.Load(path);
+                Assert.Equal((255, 255, 255), shot.Rgb(inside.Item1, inside.Item2));
+                Assert.InRange(shot.Rgb(outside.Item1, outside.Item2).r, 40, 60);
+                Assert.InRange(shot.Rgb(20, 20).r, 40, 60);
+            }
+
+            // The hint highlight lights a ring just outside the hole.
+            _list.Clear();
+            _list.AddSpotlight(new Vector2(-360f, -640f), new Vector2(360f, -640f), new Vector2(360f, 640f), new Vector2(-360f, 640f), dim,
+                new SpotlightParams(SpotlightMode.Circle, Vector2.Zero, 100f, default, 1f));
+            _backend.BeginFrame();
+            _backend.Present(_list);
+            Assert.True(_backend.SaveScreenshot(path));
+            Assert.True(PngPixels.Load(path).Rgb(360, 640 - 104).r > 150, "ring is light");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
