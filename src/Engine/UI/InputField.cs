@@ -18,6 +18,7 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHan
     }
 
     private string _text = "";
+    private bool _caretShown;
 
     /// <summary>The Text that shows the value.</summary>
     public Text? textComponent;
@@ -52,12 +53,17 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHan
         if (interactable) EventSystem.current.SetSelectedGameObject(gameObject);
     }
 
-    public void OnSelect(BaseEventData eventData) => isFocused = interactable && Button.GroupsAllowInteraction(transform);
+    public void OnSelect(BaseEventData eventData)
+    {
+        isFocused = interactable && Button.GroupsAllowInteraction(transform);
+        Refresh();
+    }
 
     public void OnDeselect(BaseEventData eventData)
     {
         if (!isFocused) return;
         isFocused = false;
+        Refresh();
         onEndEdit.Invoke(_text);
     }
 
@@ -78,7 +84,12 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHan
             value += ch;
         }
         if (value != _text) SetText(value, notify: true);
+        var caret = CaretOn;
+        if (caret != _caretShown) Refresh();
     }
+
+    /// <summary>The caret blinks twice a second while the field has focus.</summary>
+    private bool CaretOn => isFocused && ((int)(Time.unscaledTimeAsDouble * 2.0) & 1) == 0;
 
     protected internal override void Start() => Refresh();
 
@@ -101,9 +112,13 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHan
 
     private void Refresh()
     {
+        _caretShown = CaretOn;
         if (textComponent is not null)
-            textComponent.text = contentType == ContentType.Password ? new string('*', _text.Length) : _text;
-        if (placeholder is not null) placeholder.enabled = _text.Length == 0;
+        {
+            var shown = contentType == ContentType.Password ? new string('*', _text.Length) : _text;
+            textComponent.text = _caretShown ? shown + "|" : shown;
+        }
+        if (placeholder is not null) placeholder.enabled = _text.Length == 0 && !isFocused;
     }
 
     protected internal override void CopyFrom(Component source, CloneMap map)

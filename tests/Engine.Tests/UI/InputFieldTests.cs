@@ -33,13 +33,21 @@ public class InputFieldTests
         Assert.True(field.isFocused);
         _app.TypeText(typed);
         Assert.Equal(expected, field.text);
-        Assert.Equal(expected, field.textComponent.text);
+        Assert.Equal(expected, field.textComponent.text.TrimEnd('|'));
         Assert.False(placeholder.enabled);
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            _app.Step();
+            shown.Add(field.textComponent.text);
+        }
+        Assert.Equal(new HashSet<string> { expected, expected + "|" }, shown);
 
         _app.PressKey(KeyCode.Backspace);
         Assert.Equal(expected[..^1], field.text);
         _app.PressKey(KeyCode.Return);
         Assert.False(field.isFocused);
+        Assert.Equal(expected[..^1], field.textComponent.text);
         Assert.Equal([expected[..^1]], ended);
         Assert.Equal(expected[..^1], changes[^1]);
     }
