@@ -21,6 +21,8 @@ internal sealed class PngPixels(byte[] rgba, int width, int height)
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
+    public int Alpha(int x, int y) => rgba[(y * width + x) * 4 + 3];
+
     /// <summary>Pixels darker than 25% grey and lighter than 75% grey inside [x0,x1) x [y0,y1).</summary>
     public (int dark, int light) CountDarkAndLight(int x0, int y0, int x1, int y1)
     {

@@ -28,6 +28,7 @@ public sealed class WindowBackendTests : IDisposable
         _list.Clear();
         _list.AddText("塔防合成", new Vector2(-200f, 400f), 100f, Rgba.Black);
         _list.AddRect(null, default, new CanvasRect(-100f, -400f, 200f, 200f), new Rgba(1f, 0f, 0f, 1f));
+        _list.AddRect(null, default, new CanvasRect(200f, -600f, 100f, 100f), new Rgba(0f, 0f, 0f, 0.5f));
         _backend.BeginFrame();
         _backend.Present(_list);
     }
@@ -51,6 +52,9 @@ public sealed class WindowBackendTests : IDisposable
             // The red block sits where the canvas puts it (y up: canvas -400..-200 is image rows 840..1040).
             Assert.Equal((255, 0, 0), shot.Rgb(360, 940));
             Assert.Equal((255, 255, 255), shot.Rgb(360, 800));
+            // Half-transparent black over white is mid grey, and the file itself is opaque.
+            Assert.InRange(shot.Rgb(610, 1190).r, 120, 135);
+            Assert.Equal(255, shot.Alpha(610, 1190));
         }
         finally
         {
