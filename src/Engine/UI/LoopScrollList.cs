@@ -12,8 +12,7 @@ public sealed partial class LoopScrollList : MonoBehaviour
     private readonly List<GameObject> _pool = new();
     private readonly List<int> _scratch = new();
     private float _offset;
-    private float _velocity;
-    private bool _dragging;
+    private ScrollVelocity _velocity;
     private bool _layoutDirty = true;
     private int _totalCount;
 
@@ -89,12 +88,7 @@ public sealed partial class LoopScrollList : MonoBehaviour
 
     protected internal override void Awake()
     {
-        if (GetComponent<RectMask2D>() is null) gameObject.AddComponent<RectMask2D>();
-        if (GetComponent<Graphic>() is null)
-        {
-            // An invisible graphic so that drags and the wheel over empty parts of the list reach it.
-            gameObject.AddComponent<Image>().color = Color.clear;
-        }
+        ScrollSurface.Prepare(gameObject);
         if (cellTemplate is not null && cellTemplate.activeSelf) cellTemplate.SetActive(false);
         EnsureContent();
     }
@@ -104,7 +98,7 @@ public sealed partial class LoopScrollList : MonoBehaviour
     {
         ReleaseAll();
         _offset = 0f;
-        _velocity = 0f;
+        _velocity.Stop();
         _layoutDirty = true;
         Layout();
     }
@@ -122,24 +116,19 @@ public sealed partial class LoopScrollList : MonoBehaviour
     public void ScrollTo(int index1Based)
     {
         var i = Math.Clamp(index1Based - 1, 0, Math.Max(0, _totalCount - 1));
-        _velocity = 0f;
+        _velocity.Stop();
         scrollOffset = padding + i * Step;
         Layout();
     }
 
     protected internal override void LateUpdate()
     {
-        if (!_dragging && inertia && MathF.Abs(_velocity) > 1f)
+        var step = _velocity.Coast(Hosting.App.Current.UnscaledDeltaTime, inertia, decelerationRate);
+        if (step != 0f)
         {
-            var dt = Hosting.App.Current.UnscaledDeltaTime;
             var before = _offset;
-            scrollOffset = _offset + _velocity * dt;
-            _velocity *= MathF.Pow(decelerationRate, dt);
-            if (_offset == before) _velocity = 0f;
-        }
-        else if (!_dragging)
-        {
-            _velocity = 0f;
+            scrollOffset = _offset + step;
+            if (_offset == before) _velocity.Stop();
         }
         if (_layoutDirty) Layout();
     }
