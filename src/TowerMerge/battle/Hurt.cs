@@ -8,6 +8,9 @@ public sealed class Hurt : MonoBehaviour
 {
     public const float Duration = 0.2f;
     public const float Rise = 30f;
+
+    /// <summary>The number stays readable for a moment at the top of its rise, fading out, before it is parked.</summary>
+    public const float Hold = 0.35f;
     private const float StartScale = 0.6f;
     private static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
     private static readonly Color CritColor = new(1f, 0.82f, 0.2f, 1f);
@@ -50,7 +53,12 @@ public sealed class Hurt : MonoBehaviour
         transform.localPosition = new Vector3(_start.x, _start.y + Rise * k, _start.z);
         var s = StartScale + (1f - StartScale) * k;
         transform.localScale = new Vector3(s, s, 1f);
-        if (k >= 1f)
+        if (text != null && _elapsed > Duration)
+        {
+            var c = text.color;
+            text.color = new Color(c.r, c.g, c.b, Math.Max(0f, 1f - (_elapsed - Duration) / Hold));
+        }
+        if (_elapsed >= Duration + Hold)
         {
             _playing = false;
             Inst<PoolManager>.Instance.Enter(gameObject);

@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Json;
+using TowerMerge;
+
+namespace BattleBench;
+
+/// <summary>The main view with 16 top-grade cannons and one wave of 60 monsters that never die or arrive.</summary>
+public sealed class WorstBattle
+{
+    public const int Monsters = 60;
+    private readonly App _app;
+
+    public WorstBattle(App app) => _app = app;
+
+    public int Living => Inst<CheckpointManager>.Instance._Monsters.Count;
+
+    public int Flying => GameObject.Find("Bullets")?.transform.childCount ?? 0;
+
+    public string Describe() =>
+        $"{Monsters} monsters, 16 cannons of grade {Inst<TurretManager>.Instance.GetId(0)}";
+
+    public void Build()
+    {
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Engine.Random.InitState(42);
+        GameData.IsGuide = 1;
+        GameData.SignIn = 1;
+        GameData.TurntableCount = 0;
+        ComponentRegistry.RegisterAssembly(typeof(MainView).Assembly);
+        // One long wave: 20 small, 20 medium and 20 boss monsters, slow enough to stay on the road for the run.
+        BoutConfigureList.inst.Init(JsonNode.Parse(
+            "[{\"ID\":1,\"Bout\":\"1-1\",\"Round\":1,\"GroupID\":\"1:20,4:20,11:20\",\"IsBoss\":0,\"HpBuff\":1,\"AddHp\":0,\"GoldReward\":\"1,2\",\"CashReward\":0}]"));
+        var enemies = EnemyConfigureList.inst;
+        var rows = new List<string>();
+        for (var i = 0; i < enemies.DataCount(); i++)
+        {
+            rows.Add("{\"ID_Grade\":" + (i + 1) + ",\"Name\":\"m\",\"HP\":1000,\"MoveSpeed\":900,\"GoldReward\":1,\"Size\":" +
+                     enemies.Size(i).ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
+        }
+        enemies.Init(JsonNode.Parse("[" + string.Join(",", rows) + "]"));
+        BattleBoot.StartMainView();
+        var waves = Inst<CheckpointManager>.Instance;
+        waves.time1 = 0.02f;
+        waves.time2 = 0.04f;
+        var board = Inst<TurretManager>.Instance;
+        var top = board._maxLv - 1;
+        for (var i = 0; i < TurretManager.SlotCount; i++)
+        {
+            board.SetChessboardData(i, top);
+        }
+    }
+
+    /// <summary>Keeps every monster alive: the bench measures the fight, not the change of waves.</summary>
+    public void KeepAlive()
+    {
+        foreach (var m in Inst<CheckpointManager>.Instance._Monsters)
+        {
+            if (m._hp < 1e200)
+            {
+                m.hp = 1e300;
+                m._hp = 1e300;
+            }
+        }
+    }
+}
