@@ -78,6 +78,34 @@ public abstract class Object
         return map.Remap(original) ?? (T)copy.ComponentAt(0);
     }
 
+    /// <summary>The first active, enabled component of a type in the loaded scenes, or null.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        Collect(found, firstOnly: true);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    /// <summary>Every active component of a type in the loaded scenes, in hierarchy order.</summary>
+    public static T[] FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        Collect(found, firstOnly: false);
+        return found.ToArray();
+    }
+
+    private static void Collect<T>(List<T> found, bool firstOnly) where T : class
+    {
+        foreach (var scene in SceneWorld.Current.Scenes.LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(false, found);
+                if (firstOnly && found.Count > 0) return;
+            }
+        }
+    }
+
     public static implicit operator bool(Object? obj) => obj is not null && !obj.IsDestroyed;
 
     public static bool operator ==(Object? x, Object? y)

@@ -29,6 +29,21 @@ public class SceneTests
     }
 
     [Fact]
+    public void FindObjectsOfTypeSeesActiveComponentsOfEveryLoadedScene()
+    {
+        var kept = new GameObject("Game").AddComponent<Holder>();
+        Object.DontDestroyOnLoad(kept);
+        var a = new GameObject("A").AddComponent<Holder>();
+        var hidden = new GameObject("H");
+        hidden.AddComponent<Holder>();
+        hidden.SetActive(false);
+
+        Assert.Equal([a, kept], Object.FindObjectsOfType<Holder>());
+        Assert.Same(a, Object.FindObjectOfType<Holder>());
+        Assert.Null(Object.FindObjectOfType<Recorder>());
+    }
+
+    [Fact]
     public void LoadingASceneKeepsOnlyDontDestroyObjects()
     {
         var log = Recorder.Sink = new List<string>();
