@@ -1,40 +1,115 @@
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+
 namespace TowerMerge;
 
-public sealed class SDKManager : Inst<SDKManager>
+/// <summary>
+/// The game's only door to the host application: host calls by name with string arguments, and the host's
+/// messages back (device data, flags, WeChat authorisation, advert results). Also runs the WeChat web
+/// authorisation and the head-image download. Off the device (no host) no host call is made.
+/// </summary>
+public sealed partial class SDKManager : Inst<SDKManager>
 {
+    public int selectIndex;
+    public int _value;
+    public string DeviceId = "";
+    public string Channel = "yyb";
+    public string SystemVersion = "9";
+    public bool isCheckOpen;
+    public string AppId = "";
+    public string Code = "";
+    public string access_token = "";
+    public string refresh_token = "";
+    public string openid = "";
+    public string nickname = "";
+    public string headimgurl = "";
+    public string unionid = "";
+    public int sex = 1;
+    public string city = "";
+    public string country = "";
+    public string province = "";
+    public Action? LoginEvent;
+    public Action<Sprite>? GetIconEvent;
+    public bool IsWeiXinAvilible;
+    public Dictionary<string, string>? requestHeader;
+
+    private Sprite? _headIcon;
+
+    // Kept out of the inspector-like public surface: the WeChat app secret.
+    private string Secret = "";
+
+    /// <summary>The host activity of the running app; null off the device.</summary>
+    public static IHostActivity? jo => App.Current.GetService<IHostActivity>();
+
+    /// <summary>The downloaded WeChat head image, or null.</summary>
+    public Sprite? headIcon => _headIcon;
+
+    /// <summary>Raised with the <c>AdsTable</c> row of a rewarded video watched to the end (the reward routing hooks here).</summary>
+    public event Action<int>? videoCompleted;
+
     public void Init()
     {
     }
 
-    public void CheckAdsLoad()
+    protected override void Awake()
     {
+        var settings = NetSettings.Current;
+        DeviceId = settings.deviceId;
+        AppId = settings.weChatAppId;
+        Secret = settings.weChatSecret;
     }
 
-    public void RestartAPP()
+    protected override void Start()
     {
+        Inst<TimeSys>.Instance.AddTimerTask(1f, () => CallHost("GetIsCheckOpen"), TimeType.Second, 1);
     }
 
-    public void SendEvent(string eventId)
+    protected override void OnDestroy()
     {
+        CallHost("ClearUserId");
+        base.OnDestroy();
     }
+
+    public void SendEvent(string eventId) => CallHost("SendEvent", eventId);
 
     public void SendEvent(string eventId, string json)
     {
+        CallHost("SendEvent", eventId, json);
+        LogUmeng(eventId + ":" + json);
     }
 
-    public void InitAds()
+    public void LogUmeng(string str)
     {
+        Debug.Log("LogUmeng===" + str);
+        CallHost("LogUmeng", str);
     }
 
-    public void LoadPopUpAds()
+    /// <summary>Asks the host to restart the app (the start-up then runs again).</summary>
+    public void RestartAPP() => CallHost("RestartAPP");
+
+    public void SendUserId(string userId) => CallHost("SendUserId", userId);
+
+    public void SetVisitor(string json) => CallHost("SetVisitor", json);
+
+    public void SetSelectIndex(int index) => selectIndex = index;
+
+    /// <summary>Calls the host; false when there is none or it refused (logged).</summary>
+    private static bool CallHost(string method, params string[] args)
     {
+        var host = jo;
+        if (host is null) return false;
+        try
+        {
+            host.Call(method, args);
+            return true;
+        }
+        catch (HostCallException e)
+        {
+            Debug.LogError("host call " + method + " failed: " + e.Message);
+            return false;
+        }
     }
 
-    public void LoadInsertionAds()
-    {
-    }
-
-    public void LoadVideoAds(VedioAdsType type)
-    {
-    }
+    private static void Tip(string text) => Loading.Tip(text);
 }

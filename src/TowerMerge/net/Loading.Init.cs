@@ -1,0 +1,128 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Json;
+using Engine.SceneManagement;
+
+namespace TowerMerge;
+
+public sealed partial class Loading
+{
+    /// <summary>Name under which the main scene is registered.</summary>
+    public const string MainScene = "Main";
+
+    private AsyncOperation? _load;
+    private int _shown;
+    private bool _activating;
+
+    /// <summary>Applies a successful login reply: tables, token, player id, clock-in days, withdrawals; then the managers and the main scene.</summary>
+    public void Init(string reply)
+    {
+        var root = JsonNode.Parse(reply);
+        var d = root?["data"];
+        if (d is null || d.Kind != JsonKind.Object)
+        {
+            Debug.LogError("login reply without a data object; the start-up screen stays");
+            return;
+        }
+        var sdk = Inst<SDKManager>.Instance;
+        sdk.SendEvent("OpenLoading");
+        InstallTables(d["appConfig"]);
+        GameData.Token = d["token"]?.AsString() ?? "";
+        GameData.UserUuid = d["userUuid"]?.AsString() ?? "";
+        if (d["signList"] is { Kind: JsonKind.Object } signList) GameData.RestorationSignIn = JoinSignList(signList);
+        GameData.WithdrawNum = d["withdrawNum"]?.AsInt() ?? 0;
+        Inst<GameInit>.Instance.Init();
+        // The desktop window never dims by itself; nothing to keep awake here.
+        if (!App.Current.IsEditor)
+        {
+            if (d["weixin"] is { Kind: JsonKind.Object } weixin)
+            {
+                GameData.WeiChatName = weixin["nickname"]?.AsString() ?? "";
+                GameData.WeiChatHeadIcon = weixin["headimgurl"]?.AsString() ?? "";
+                sdk.DownSprite(GameData.WeiChatHeadIcon);
+            }
+            else
+            {
+                // A player without a bound WeChat account plays on; withdrawals ask for the binding.
+                Debug.Log("登录回复没有微信资料");
+            }
+        }
+        bar?.SetActive(true);
+        LoadMainScene();
+    }
+
+    /// <summary>Installs the server's copies, in the fixed order; a missing member keeps the packaged rows.</summary>
+    public static void InstallTables(JsonNode? appConfig)
+    {
+        JsonNode? T(string name) => appConfig?[name];
+        BoutConfigureList.inst.Init(T("BoutConfigure"));
+        CannonConfigureList.inst.Init(T("CannonConfigure"));
+        EnemyConfigureList.inst.Init(T("EnemyConfigure"));
+        TableAddExpList.inst.Init(T("TableAddExp"));
+        TableDefrnseList.inst.Init(T("TableDefrnse"));
+        TableExpList.inst.Init(T("TableExp"));
+        TableGameConfigList.inst.Init(T("TableGameConfig"));
+        TableNewPersonList.inst.Init(T("TableNewPerson"));
+        TableSignInList.inst.Init(T("TableSignIn"));
+        TableTaskList.inst.Init(T("TableTask"));
+        TableTurntableList.inst.Init(T("TableTurntable"));
+        TableUpgradeReceiveList.inst.Init(T("TableUpgradeReceive"));
+        TableWithdrawalList.inst.Init(T("TableWithdrawal"));
+        TowerProduceConfigList.inst.Init(T("TowerProduceConfig"));
+        TableTimeWithdrawalList.inst.Init(T("TableTimeWithdrawal"));
+    }
+
+    /// <summary>The texts of members "0", "1", ... joined by "_" (3, 1, 0 give "3_1_0").</summary>
+    public static string JoinSignList(JsonNode signList)
+    {
+        var parts = new List<string>(signList.Count);
+        for (var i = 0; i < signList.Count; i++)
+        {
+            parts.Add(signList[i.ToString(System.Globalization.CultureInfo.InvariantCulture)]?.AsString() ?? "");
+        }
+        return string.Join("_", parts);
+    }
+
+    /// <summary>The bar: <paramref name="displayProgress"/> percent.</summary>
+    public void SetLoadingPercentage(int displayProgress)
+    {
+        if (image is not null) image.fillAmount = displayProgress / 100f;
+        if (text is not null) text.text = displayProgress.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    private void LoadMainScene()
+    {
+        _shown = 0;
+        _activating = false;
+        SetLoadingPercentage(0);
+        _load = SceneManager.LoadSceneAsync(MainScene);
+        if (_load is null) return;
+        _load.allowSceneActivation = false;
+    }
+
+    // One percent per frame toward the load's progress, then on to exactly 100 before the scene may activate.
+    protected override void Update()
+    {
+        if (_load is null || _activating) return;
+        var target = _load.progress < 0.9f ? (int)(_load.progress * 100f) : 100;
+        if (_shown < target)
+        {
+            _shown++;
+            SetLoadingPercentage(_shown);
+            return;
+        }
+        if (_shown < 100) return;
+        _activating = true;
+        _load.completed += _ => OnMainSceneActive();
+        _load.allowSceneActivation = true;
+    }
+
+    private void OnMainSceneActive()
+    {
+        _load = null;
+        isLoading = false;
+        Inst<TimeSys>.Instance.AddTimerTask(0.1f, ShowMainView, TimeType.Second, 1);
+    }
+
+    private static void ShowMainView() => Inst<UIManeger>.Instance.Show<MainView>();
+}

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace TowerMerge;
+
+public sealed partial class Loading
+{
+    /// <summary>
+    /// Obtains a fresh token through "/login" and then runs <paramref name="action"/> once. A call that already
+    /// was repeated after a renewal and is told again that its token expired is dropped instead of renewed again.
+    /// </summary>
+    public void NewLogin(Action? action)
+    {
+        var http = Inst<HttpTool>.Instance;
+        if (http.InRepeatReply)
+        {
+            Debug.LogError("Token已过期,请重新登录: the call was already repeated with a renewed token; dropped");
+            return;
+        }
+        login = RequestBody.New<Login>();
+        path = "/login";
+        localdata = JsonHelper.ToJson(login);
+        http.Post(path, localdata, reply =>
+        {
+            HttpTool.LogReply("re-login ", reply);
+            var r = ServerReply.Parse(reply);
+            if (r.Failed)
+            {
+                Tip("网络异常，请重新登录！");
+                return;
+            }
+            if (r.Code != 200)
+            {
+                Tip("网络异常，请重启游戏！");
+                return;
+            }
+            GameData.Token = r.Data?["token"]?.AsString() ?? "";
+            if (action is not null) http.RunAsRepeat(action);
+        });
+    }
+}

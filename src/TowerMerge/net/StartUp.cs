@@ -1,0 +1,58 @@
+using Engine;
+using Engine.SceneManagement;
+using Object = Engine.Object;
+
+namespace TowerMerge;
+
+/// <summary>
+/// The game's first content: registers the start-up and main scenes, runs the app-start hooks (log switch, daily
+/// rollover) and loads the start-up screen, whose <see cref="Loading"/> component logs the player in.
+/// </summary>
+public static class StartUp
+{
+    public const string StartScene = "Loading";
+
+    /// <summary>Prepares the current app and loads the start-up scene at the end of this frame.</summary>
+    public static void Boot()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(StartUp).Assembly);
+        if (!SceneManager.IsSceneRegistered(StartScene)) SceneManager.RegisterScene(StartScene, BuildStartScene);
+        if (!SceneManager.IsSceneRegistered(Loading.MainScene)) SceneManager.RegisterScene(Loading.MainScene, _ => BattleBoot.EnsureCanvas());
+        MainEnter.StartWinKFrame2();
+        SceneManager.LoadScene(StartScene);
+    }
+
+    /// <summary>
+    /// Restarts the game in the same process, as the phone host's restart does: the managers on "Game" and their
+    /// event subscriptions go, and the start-up runs again.
+    /// </summary>
+    public static void Restart()
+    {
+        DelegateCenter.ClearAll();
+        var game = GameObject.Find("Game");
+        if (game is not null)
+        {
+            game.name = "Game (closed)";
+            Object.Destroy(game);
+        }
+        Loading.isLoading = true;
+        Boot();
+    }
+
+    private static void BuildStartScene(Scene scene)
+    {
+        var canvas = BattleBoot.EnsureCanvas();
+        var prototype = Resources.Load<GameObject>("UIView/" + Loading.ScreenName);
+        if (prototype is null) Debug.LogError("StartUp: UIView/" + Loading.ScreenName + " is missing; the login runs without a screen");
+        else Object.Instantiate(prototype, canvas.transform).name = Loading.ScreenName;
+        Loading.isLoading = true;
+        var existing = GameObject.Find("Game")?.GetComponent<Loading>();
+        if (existing is not null && existing)
+        {
+            existing.BindScreen(GameObject.Find(Loading.ScreenName));
+            existing.StartLogin();
+            return;
+        }
+        _ = Loading.Instance;
+    }
+}

@@ -1,0 +1,86 @@
+using Engine.Json;
+
+namespace TowerMerge.Tests.Net;
+
+/// <summary>Start-up and login against the real game server on loopback.</summary>
+public sealed class LoginFlowTests
+{
+    [Fact]
+    public async Task NewGuestReachesTheMainViewWithTheServersTables()
+    {
+        await using var world = await NetWorld.StartAsync();
+        world.NewApp(editor: true);
+        var shown = new List<string>();
+        StartUp.Boot();
+        world.StepUntil(() =>
+        {
+            var percent = Loading.Instance.text?.text;
+            if (percent is not null && (shown.Count == 0 || shown[^1] != percent)) shown.Add(percent);
+            return NetWorld.MainViewOpen();
+        }, "main view");
+
+        var guest = Assert.Single(world.Http.Posts("/guest/login"));
+        Assert.Equal("", JsonNode.Parse(guest.Body!)!["userUUID"]!.AsString());
+        Assert.NotEqual("", GameData.UserUuid);
+        Assert.NotEqual("", GameData.Token);
+        Assert.NotNull(TableGameConfigList.inst.data);
+        Assert.NotNull(TableWithdrawalList.inst.data);
+        // The bar counts one percent per frame from 0 to exactly 100.
+        Assert.Equal(Enumerable.Range(0, 101).Select(p => p + "%"), shown);
+        Assert.DoesNotContain(GameData.Token, world.LogText);
+    }
+
+    [Fact]
+    public async Task ReturningPlayerLogsInWithTheStoredIdOneFrameAfterStart()
+    {
+        await using var world = await NetWorld.StartAsync();
+        world.NewApp(editor: true);
+        StartUp.Boot();
+        world.StepUntil(NetWorld.MainViewOpen, "first run");
+        var id = GameData.UserUuid;
+
+        world.NewApp(editor: true);
+        StartUp.Boot();
+        world.App.StepFrames(3);
+        var login = Assert.Single(world.Http.Posts("/login"));
+        Assert.Equal(id, JsonNode.Parse(login.Body!)!["userUUID"]!.AsString());
+        world.StepUntil(NetWorld.MainViewOpen, "second run");
+        Assert.Single(world.Http.Posts("/guest/login"));
+        Assert.Equal(id, GameData.UserUuid);
+    }
+
+    [Fact]
+    public async Task UnknownPlayerWipesTheStoreAndStartsOverAsANewGuest()
+    {
+        await using var world = await NetWorld.StartAsync();
+        world.NewApp(editor: true);
+        GameData.UserUuid = "nobody-knows-me";
+        GameData.FirstComposite = "1";
+        GameData.Sound = 0;
+        StartUp.Boot();
+        world.StepUntil(NetWorld.MainViewOpen, "main view after 603");
+
+        Assert.Single(world.Http.Posts("/login"));
+        Assert.Single(world.Http.Posts("/guest/login"));
+        Assert.NotEqual("nobody-knows-me", GameData.UserUuid);
+        Assert.Equal("", GameData.FirstComposite);
+        Assert.Equal(1, GameData.Sound);
+    }
+
+    [Fact]
+    public async Task FailedLoginIsRetriedAfterFiveSecondsWithTheIdenticalBody()
+    {
+        await using var world = await NetWorld.StartAsync();
+        world.NewApp(editor: true);
+        world.Http.FailNextPosts(1);
+        StartUp.Boot();
+        world.StepUntil(() => Inst<TipsManager>.Instance.lastTips.Length > 0 || world.LogText.Contains("网络异常，请重试！"), "failure tip");
+        world.App.StepSeconds(4.8f);
+        Assert.Single(world.Http.Posts("/guest/login"));
+
+        world.StepUntil(NetWorld.MainViewOpen, "main view after the retry");
+        var posts = world.Http.Posts("/guest/login");
+        Assert.Equal(2, posts.Count);
+        Assert.Equal(posts[0].Body, posts[1].Body);
+    }
+}

@@ -1,0 +1,133 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Web;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using TowerMerge.Server;
+
+namespace TowerMerge.Tests.Net;
+
+/// <summary>The game server's clock, moved by the test.</summary>
+internal sealed class ServerTime : TimeProvider
+{
+    private DateTimeOffset _now = new(2026, 12, 1, 8, 0, 0, TimeSpan.Zero);
+
+    public override DateTimeOffset GetUtcNow() => _now;
+
+    public void Advance(TimeSpan by) => _now += by;
+}
+
+/// <summary>
+/// The real game server on loopback (temp SQLite file, hand-moved clock) and a headless game talking to it over
+/// real HTTP. <see cref="NewApp"/> starts the game again on the same settings store, as a restart does.
+/// </summary>
+internal sealed class NetWorld : IAsyncDisposable
+{
+    public static readonly DateTime Start = new(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc);
+
+    private readonly RunningServer _server;
+
+    private readonly ServerTime _serverTime;
+
+    private NetWorld(RunningServer server, ServerTime serverTime, string dataDir)
+    {
+        _server = server;
+        _serverTime = serverTime;
+        DataDir = dataDir;
+        WebClient.Transport = Http;
+        Debug.logger.AddSink(Log);
+    }
+
+    public string DataDir { get; }
+
+    public string BaseUrl => _server.BaseUrl;
+
+    public RecordingTransport Http { get; } = new();
+
+    public MemorySettingsStore Store { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public HeadlessApp App { get; private set; } = null!;
+
+    public static async Task<NetWorld> StartAsync(Action<ServerOptions>? configure = null)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tm-net-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var time = new ServerTime();
+        var options = new ServerOptions
+        {
+            DataDir = dataDir, Urls = "http://127.0.0.1:0", WeChatStandIn = true, RequestsPerAddress = 0,
+            PaidCallsPerPlayer = 0, PayoutInterval = TimeSpan.Zero,
+        };
+        configure?.Invoke(options);
+        var server = await EmbeddedServer.StartAsync(options,
+            builder => builder.Services.Replace(ServiceDescriptor.Singleton<TimeProvider>(time)));
+        return new NetWorld(server, time, dataDir);
+    }
+
+    /// <summary>Moves the server's clock.</summary>
+    public void AdvanceServer(TimeSpan by) => _serverTime.Advance(by);
+
+    /// <summary>A fresh headless game on this world's store, settings pointing at the server; nothing started yet.</summary>
+    public HeadlessApp NewApp(bool editor, Action<NetSettings>? settings = null)
+    {
+        DelegateCenter.ClearAll();
+        ObjectPoolUtils<_Monster1>.Cleanup();
+        ObjectPoolUtils<_Monster2>.Cleanup();
+        ObjectPoolUtils<_Monster3>.Cleanup();
+        UIManeger.isOpenDV = false;
+        AdsRewardViewManager.isPopUp = false;
+        Loading.isLoading = true;
+        HttpTool.baseUrl = "";
+        Loading.InstallTables(null);
+        App = new HeadlessApp(new HeadlessOptions { FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts") });
+        App.Clock!.SetUtc(Start);
+        App.App.IsEditor = editor;
+        PlayerPrefs.Store = Store;
+        Engine.Random.InitState(7);
+        var net = new NetSettings { serverUrl = BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef", videoSeconds = 0f };
+        settings?.Invoke(net);
+        net.Install();
+        return App;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> done, string what, int maxFrames = 60000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            App.Step();
+        }
+        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", Log.Entries.TakeLast(30).Select(e => e.Message)));
+    }
+
+    /// <summary>The main view is open on top of the loaded main scene.</summary>
+    public static bool MainViewOpen()
+    {
+        var view = Inst<UIManeger>.Instance.GetView("MainView");
+        return !Loading.isLoading && view is not null && view && view.gameObject.activeInHierarchy;
+    }
+
+    public string LogText => string.Join("\n", Log.Entries.Select(e => e.Message));
+
+    public async ValueTask DisposeAsync()
+    {
+        Debug.logger.RemoveSink(Log);
+        WebClient.Transport = new HttpClientTransport();
+        Http.Dispose();
+        DelegateCenter.ClearAll();
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Engine.Clock.Current = new SystemClock();
+        await _server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
