@@ -9,34 +9,34 @@ namespace TowerMerge.Tests.Assets;
 /// </summary>
 public partial class AssetNamesTests
 {
-    // Names agreed between the tables, the art and the code.
-    public static TheoryData<string, string> AgreedSprites()
+    /// <summary>Names agreed between the tables, the art and the code.</summary>
+    private static IEnumerable<(string Atlas, string Sprite)> AgreedSprites()
     {
-        var data = new TheoryData<string, string>();
         for (var g = 1; g <= 45; g++)
         {
-            data.Add("MainView", $"pao_{g:00}");
-            data.Add("MainView", $"cannon_{g:00}");
+            yield return ("MainView", $"pao_{g:00}");
+            yield return ("MainView", $"cannon_{g:00}");
         }
-        data.Add("MainView", "ph1");
+        yield return ("MainView", "ph1");
         for (var id = 1; id <= 20; id++)
-            data.Add("MainView", id < 10 ? $"G0{id}" : $"G{id}");
+            yield return ("MainView", id < 10 ? $"G0{id}" : $"G{id}");
         for (var t = 1; t <= 6; t++)
         {
-            data.Add("MainView", $"bullet_{t}");
-            data.Add("MainView", $"hit_{t}");
+            yield return ("MainView", $"bullet_{t}");
+            yield return ("MainView", $"hit_{t}");
         }
         for (var n = 1; n <= 9; n++)
-            data.Add("AdsReward", $"RedPacket_bg_{n}");
-        data.Add("currency", "currency_icon_RE");
-        data.Add("currency", "currencye_icon_SB");
-        return data;
+            yield return ("AdsReward", $"RedPacket_bg_{n}");
+        yield return ("currency", "currency_icon_RE");
+        yield return ("currency", "currencye_icon_SB");
     }
 
-    [Theory]
-    [MemberData(nameof(AgreedSprites))]
-    public void AgreedSpriteExists(string atlas, string sprite) =>
-        Assert.True(ArtFiles.LoadAtlas(atlas).Frames.ContainsKey(sprite), $"atlas {atlas} has no sprite {sprite}");
+    [Fact]
+    public void AgreedSpritesExist()
+    {
+        var missing = AgreedSprites().Where(s => !ArtFiles.LoadAtlas(s.Atlas).Frames.ContainsKey(s.Sprite)).Select(s => $"{s.Atlas}/{s.Sprite}").ToList();
+        Assert.True(missing.Count == 0, "agreed sprites are missing: " + string.Join(", ", missing));
+    }
 
     [Theory]
     [InlineData("audio_click")]
