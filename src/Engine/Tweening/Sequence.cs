@@ -9,6 +9,9 @@ namespace Engine.Tweening;
 public sealed class Sequence : Tween
 {
     private const int MaxLoopsPerAdvance = 64;
+
+    // Positions this close count as equal: cut points are computed through nested timelines and may round.
+    private const double Epsilon = 1e-9;
     private readonly List<Item> _items = new();
     private double _lastStart;
     private int _enteredLoop = -1;
@@ -161,6 +164,23 @@ public sealed class Sequence : Tween
     private protected override bool Apply(int fromLoop, double fromLocal, int toLoop, double toLocal, UpdateMode mode, int ctl)
     {
         var dur = LoopDuration;
+        if (toLoop < fromLoop && mode == UpdateMode.Play)
+        {
+            // Played backwards (inside a sequence going back) across loop starts: back to the start of each loop,
+            // then on from the end of the loop before it.
+            if (!Pass(Timeline(fromLoop, fromLocal, dur), Timeline(fromLoop, 0, dur), mode, ctl, false)) return false;
+            var last = Math.Max(toLoop, fromLoop - MaxLoopsPerAdvance);
+            for (var loop = fromLoop - 1; loop >= last; loop--)
+            {
+                var local = loop == toLoop ? toLocal : 0;
+                if (loopType != LoopType.Yoyo && !Pass(0, dur, UpdateMode.Silent, ctl, false)) return false;
+                if (!Pass(Timeline(loop, dur, dur), Timeline(loop, local, dur), mode, ctl, false)) return false;
+            }
+
+            _enteredLoop = toLoop;
+            return true;
+        }
+
         if (toLoop <= fromLoop || mode != UpdateMode.Play)
         {
             if (toLoop > fromLoop && loopType != LoopType.Yoyo)
@@ -223,7 +243,10 @@ public sealed class Sequence : Tween
         return Piece(from, to, mode, ctl, includeStart);
     }
 
-    /// <summary>The nearest start, end or callback time strictly between from and to, in the direction of the move; else to.</summary>
+    /// <summary>
+    /// The nearest start, end or callback time strictly between from and to (timeline positions), in the direction
+    /// of the move, including those inside nested sequences; else to.
+    /// </summary>
     private double NextCut(double from, double to)
     {
         var forward = to > from;
@@ -231,8 +254,20 @@ public sealed class Sequence : Tween
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            Consider(item.Tween is null ? item.Start : item.Start + item.Tween.delay);
-            if (item.Tween is not null) Consider(item.End);
+            var tween = item.Tween;
+            if (tween is null)
+            {
+                Consider(item.Start);
+                continue;
+            }
+
+            Consider(item.Start + tween.delay);
+            Consider(item.End);
+            if (tween is Sequence inner && item.Start < Math.Max(from, to) && item.End > Math.Min(from, to))
+            {
+                var full = inner.FullDuration;
+                Consider(item.Start + inner.InnerCut(Math.Clamp(from - item.Start, 0, full), Math.Clamp(next - item.Start, 0, full)));
+            }
         }
 
         return next;
@@ -241,6 +276,40 @@ public sealed class Sequence : Tween
         {
             if (forward ? t > from && t < next : t < from && t > next) next = t;
         }
+    }
+
+    /// <summary>
+    /// The nearest position (delay included) strictly between from and to where something inside this sequence
+    /// starts, ends or calls back, or where a loop ends; else to. Sequences with a curved ease report none.
+    /// </summary>
+    private double InnerCut(double from, double to)
+    {
+        var dur = LoopDuration;
+        if (to == from || dur <= 0 || ease != Ease.Linear) return to;
+        var forward = to > from;
+        var lo = Math.Max(Math.Min(from, to), delay);
+        var hi = Math.Max(from, to);
+        if (hi <= lo) return to;
+        var first = (long)Math.Floor((lo - delay) / dur);
+        var last = Math.Min((long)Math.Floor((hi - delay) / dur), EffectiveLoops < 0 ? long.MaxValue : EffectiveLoops - 1);
+        if (last - first > MaxLoopsPerAdvance) return to;
+        for (var n = 0; n <= last - first; n++)
+        {
+            var k = forward ? first + n : last - n;
+            var loopStart = delay + k * dur;
+            if (forward ? loopStart > from && loopStart < to : loopStart < from && loopStart > to) return loopStart;
+            var odd = loopType == LoopType.Yoyo && (k & 1) == 1;
+            var a = Math.Clamp(from - loopStart, 0, dur);
+            var b = Math.Clamp(to - loopStart, 0, dur);
+            var ta = odd ? dur - a : a;
+            var tb = odd ? dur - b : b;
+            var cut = NextCut(ta, tb);
+            if (cut != tb) return loopStart + (odd ? dur - cut : cut);
+            var loopEnd = loopStart + dur;
+            if (forward ? loopEnd > from && loopEnd < to : loopEnd < from && loopEnd > to) return loopEnd;
+        }
+
+        return to;
     }
 
     private bool Piece(double from, double to, UpdateMode mode, int ctl, bool includeStart)
@@ -260,21 +329,22 @@ public sealed class Sequence : Tween
                 if (!tween.GoTo(Math.Clamp(from - item.Start, 0, tween.FullDuration), mode)) return false;
             }
 
-            // Steps reaching their end here first, then those running on, then those starting right here (which
-            // so read their start values with everything else already at this time).
-            for (var phase = 0; phase < 3; phase++)
+            // Steps reaching their end here first, then those running on. Steps starting right here wait until
+            // everything, in this sequence and the ones around it, is at this time (see Settle).
+            for (var phase = 0; phase < 2; phase++)
             {
                 for (var i = 0; i < _items.Count; i++)
                 {
                     var item = _items[i];
                     var tween = item.Tween;
-                    if (tween is null || item.Start > to || item.End < from || (item.End == from && tween.completeFired)) continue;
+                    if (tween is null || item.Start > to || item.End < from || (item.End <= from + Epsilon && tween.completeFired)) continue;
                     var itemPhase = item.End <= to ? 0 : item.Start < to ? 1 : 2;
                     if (itemPhase != phase) continue;
                     if (!tween.GoTo(Math.Clamp(to - item.Start, 0, tween.FullDuration), mode)) return false;
                 }
             }
 
+            if (parent is null && !Settle(to, mode, ctl)) return false;
             if (callbacks && to > from && !Callbacks(from, to, false, ctl)) return false;
         }
         else
@@ -288,6 +358,9 @@ public sealed class Sequence : Tween
                     var tween = item.Tween;
                     if (tween is null || item.Start > from || item.End < to) continue;
                     if (!tween.started && to <= item.Start) continue;
+
+                    // Already back at its start when the piece begins: leave it, as a step finished going forward is left.
+                    if (item.Start >= from - Epsilon && tween.position <= 0) continue;
                     if ((phase == 0) != (item.Start >= to)) continue;
                     if (!tween.GoTo(Math.Clamp(to - item.Start, 0, tween.FullDuration), mode)) return false;
                 }
@@ -303,6 +376,31 @@ public sealed class Sequence : Tween
         }
 
         return !Interrupted(ctl);
+    }
+
+    /// <summary>
+    /// Starts the steps that begin exactly at this timeline position, here and in nested sequences, once all the
+    /// rest is at this time, so each reads its start value from the state of its own start time.
+    /// </summary>
+    private bool Settle(double pos, UpdateMode mode, int ctl)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            var tween = item.Tween;
+            if (tween is null || item.Start > pos || item.End < pos) continue;
+            if (item.Start == pos && item.End > pos && !tween.GoTo(0, mode)) return false;
+            if (tween is Sequence inner && !inner.SettleAt(pos - item.Start, mode, ctl)) return false;
+        }
+
+        return !Interrupted(ctl);
+    }
+
+    private bool SettleAt(double position, UpdateMode mode, int ctl)
+    {
+        if (position < delay || position > FullDuration) return true;
+        var (loop, local) = Locate(position);
+        return Settle(Timeline(loop, local, LoopDuration), mode, ctl);
     }
 
     /// <summary>Runs the callbacks after <paramref name="from"/> (or at it, when inclusive) up to <paramref name="to"/>.</summary>

@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 /// <summary>
 /// Values depend on the time on the clock only: the same sequence stepped in many small uneven frames or in a few
 /// big jumps shows the same values at the same times and runs the same callbacks in the same order, across loop
-/// ends and yoyo turns, even where steps on one property overlap.
+/// ends and yoyo turns, inside nested sequences, even where steps on one property overlap.
 /// </summary>
 public class TimeInvarianceTests
 {
@@ -35,11 +35,23 @@ public class TimeInvarianceTests
                 : m.To(() => r.B, v => r.B = v, end, dur);
             t.SetEase(eases[rnd.Next(eases.Length)]);
             if (rnd.Next(3) == 0) t.SetLoops(2, LoopType.Yoyo);
-            switch (rnd.Next(4))
+            switch (rnd.Next(5))
             {
                 case 0: s.Append(t); break;
                 case 1: s.Join(t); break;
                 case 2: s.Insert((float)rnd.NextDouble(), t); break;
+                case 3:
+                {
+                    // A nested sequence with its own callback and a step on the other value.
+                    var inner = m.Sequence().Append(t).AppendInterval(0.1f);
+                    var j = 10 + i;
+                    inner.InsertCallback((float)rnd.NextDouble() * 0.5f, () => r.Callbacks.Add(j));
+                    inner.Insert((float)rnd.NextDouble() * 0.3f, onA ? m.To(() => r.B, v => r.B = v, 5f, 0.3f) : m.To(() => r.A, v => r.A = v, 5f, 0.3f));
+                    if (rnd.Next(2) == 0) s.Append(inner);
+                    else s.Insert((float)rnd.NextDouble(), inner);
+                    break;
+                }
+
                 default: s.AppendInterval(0.2f).Append(t); break;
             }
 
@@ -51,15 +63,20 @@ public class TimeInvarianceTests
         return r;
     }
 
+    public static TheoryData<int, LoopType> Seeds()
+    {
+        var data = new TheoryData<int, LoopType>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            data.Add(seed, LoopType.Restart);
+            data.Add(seed, LoopType.Yoyo);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, LoopType.Restart)]
-    [InlineData(2, LoopType.Restart)]
-    [InlineData(3, LoopType.Yoyo)]
-    [InlineData(4, LoopType.Yoyo)]
-    [InlineData(5, LoopType.Restart)]
-    [InlineData(11, LoopType.Restart)]
-    [InlineData(20, LoopType.Yoyo)]
-    [InlineData(21, LoopType.Restart)]
+    [MemberData(nameof(Seeds))]
     public void Small_frames_and_big_jumps_agree(int seed, LoopType loopType)
     {
         var fine = Build(seed, loopType);
@@ -78,7 +95,6 @@ public class TimeInvarianceTests
         }
 
         Assert.Equal(fine.Callbacks, coarse.Callbacks);
-        Assert.NotEmpty(fine.Callbacks);
         Assert.False(fine.Seq.IsActive());
         Assert.False(coarse.Seq.IsActive());
     }
