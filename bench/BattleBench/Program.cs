@@ -102,7 +102,8 @@ public static class Program
             return 1;
         }
         var backend = new RaylibBackend();
-        backend.Initialize(new BackendOptions { FontsDirectory = Fonts, Silent = true, Title = "BattleBench" });
+        // The same window size as the engine benchmark: it fits a 1280x1024 virtual screen.
+        backend.Initialize(new BackendOptions { FontsDirectory = Fonts, Silent = true, Title = "BattleBench", WindowWidth = 540, WindowHeight = 960 });
         var app = new App(backend);
         var battle = new WorstBattle(app);
         battle.Build();
@@ -114,7 +115,17 @@ public static class Program
             app.RunFrame(1f / 60f, input);
             backend.Present(app.DrawList);
         }
-        backend.SetTargetFps(60);
+        foreach (var (label, fps) in new[] { ("target 60 FPS", 60), ("uncapped", 0) })
+        {
+            Measure(backend, app, battle, label, fps, frames);
+        }
+        backend.Shutdown();
+        return 0;
+    }
+
+    private static void Measure(RaylibBackend backend, App app, WorstBattle battle, string label, int fps, int frames)
+    {
+        backend.SetTargetFps(fps);
         var frameTimes = new double[frames];
         var sw = Stopwatch.StartNew();
         double last = 0;
@@ -131,9 +142,7 @@ public static class Program
         var seconds = sw.Elapsed.TotalSeconds;
         Array.Sort(frameTimes);
         var slow = frameTimes.Count(t => t > 25.0);
-        Console.WriteLine($"  target 60 FPS: {frames / seconds:0.0} FPS over {frames} frames, frame median {frameTimes[frames / 2]:0.00} ms, " +
+        Console.WriteLine($"  {label}: {frames / seconds:0.0} FPS over {frames} frames ({backend.WindowWidth}x{backend.WindowHeight}), frame median {frameTimes[frames / 2]:0.00} ms, " +
                           $"p99 {frameTimes[(int)(frames * 0.99)]:0.00} ms, frames over 25 ms: {slow}; living monsters {battle.Living}");
-        backend.Shutdown();
-        return 0;
     }
 }
