@@ -37,10 +37,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _targetHeight = targetHeight;
         PrepareGlyphs(list);
         RL.Rlgl.DisableBackfaceCulling();
+        // The canvas background; everything is drawn as quads so the batch never changes mode.
         var (cx, cy, cw, ch) = map.CanvasArea;
-        var (cr, cg, cb, _) = list.ClearColor.ToBytes();
-        RL.Raylib.DrawRectangle((int)MathF.Floor(cx), (int)MathF.Floor(cy), (int)MathF.Ceiling(cw) + 1, (int)MathF.Ceiling(ch) + 1,
-            new RL.Color(cr, cg, cb, (byte)255));
+        var background = list.ClearColor with { A = 1f };
+        Quad(_whiteTexture, new Vector2(cx, cy), new Vector2(cx, cy + ch), new Vector2(cx + cw, cy + ch), new Vector2(cx + cw, cy),
+            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, background);
         // Nothing is drawn over the letterbox bars.
         _clips.Clear();
         PushScissor(map.ToScreenPixels(new CanvasRect(-DrawList.CanvasWidth / 2, -DrawList.CanvasHeight / 2,
@@ -134,15 +135,22 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         var (r, g, b, a) = cmd.Color.ToBytes();
         var p0 = _map.ToScreen(pts[0]);
         var t0 = plain ? Vector2.Zero : new Vector2(uvs[0].X / tw, uvs[0].Y / th);
+        // Triangles go into the quad batch as quads with a repeated last corner: switching the batch to
+        // triangle mode would drop the bound texture (Raylib resets it to its white default on a mode change).
         for (int i = 1; i + 1 < pts.Length; i++)
         {
-            RL.Rlgl.CheckRenderBatchLimit(3);
+            var p1 = _map.ToScreen(pts[i]);
+            var p2 = _map.ToScreen(pts[i + 1]);
+            var t1 = plain ? Vector2.Zero : new Vector2(uvs[i].X / tw, uvs[i].Y / th);
+            var t2 = plain ? Vector2.Zero : new Vector2(uvs[i + 1].X / tw, uvs[i + 1].Y / th);
+            RL.Rlgl.CheckRenderBatchLimit(4);
             RL.Rlgl.SetTexture(tex);
-            RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            RL.Rlgl.Begin(RL.DrawMode.Quads);
             RL.Rlgl.Color4ub(r, g, b, a);
             Vertex(p0, t0);
-            Vertex(_map.ToScreen(pts[i]), plain ? Vector2.Zero : new Vector2(uvs[i].X / tw, uvs[i].Y / th));
-            Vertex(_map.ToScreen(pts[i + 1]), plain ? Vector2.Zero : new Vector2(uvs[i + 1].X / tw, uvs[i + 1].Y / th));
+            Vertex(p1, t1);
+            Vertex(p2, t2);
+            Vertex(p2, t2);
             RL.Rlgl.End();
         }
     }

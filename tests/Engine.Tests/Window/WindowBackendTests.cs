@@ -135,4 +135,35 @@ public sealed class WindowBackendTests : IDisposable
             File.Delete(path);
         }
     }
+
+    [WindowFact]
+    public void PolygonsSampleTheirTextureAfterQuadsAndText()
+    {
+        // A 2x2 texture: opaque green on the left column, fully transparent on the right.
+        byte[] rgba = [0, 255, 0, 255, 0, 0, 0, 0, 0, 255, 0, 255, 0, 0, 0, 0];
+        var texture = _backend.CreateTexture(2, 2, rgba, "half");
+        _list.Clear();
+        _list.AddText("一", new Vector2(-300f, 500f), 40f, Rgba.Black);
+        _list.AddRect(texture, new PixelRect(0, 0, 1, 2), new CanvasRect(-300f, 0f, 100f, 100f), Rgba.White);
+        // A fan over the right (transparent) half: the paper must show through, tinted nothing.
+        Vector2[] fan = [new(0f, 0f), new(200f, 0f), new(200f, 200f), new(0f, 200f)];
+        Vector2[] uv = [new(1.5f, 2f), new(2f, 2f), new(2f, 0f), new(1.5f, 0f)];
+        _list.AddPolygon(texture, fan, uv, new Rgba(1f, 0f, 0f, 1f));
+        _backend.BeginFrame();
+        _backend.Present(_list);
+        string path = Path.Combine(Path.GetTempPath(), $"e4-poly-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.True(_backend.SaveScreenshot(path));
+            var shot = PngPixels.Load(path);
+            var (r, g, _) = shot.Rgb(110, 590);
+            Assert.True(g > 240 && r < 16, $"the quad shows the opaque texels, got {shot.Rgb(110, 590)}");
+            Assert.Equal((255, 255, 255), shot.Rgb(460, 540));
+        }
+        finally
+        {
+            File.Delete(path);
+            _backend.ReleaseTexture(texture);
+        }
+    }
 }
