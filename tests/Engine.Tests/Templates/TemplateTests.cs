@@ -129,4 +129,31 @@ public class TemplateTests : IDisposable
         Assert.Same(view.transform.Find("Viewport/Cell")!.gameObject, list.cellTemplate);
         Assert.Equal([1, 2, 3], filled);
     }
+
+    [Fact]
+    public void MaterialsEnumsAndLinesReadFromTemplateValues()
+    {
+        _fx.Write("UIView/GuideView.json", """
+            {"name":"GuideView","children":[
+              {"name":"Mask","components":[{"type":"Image","color":[0,0,0,0.6],"raycastTarget":false,
+                "material":{"shader":"Spotlight","floats":{"_MaskMode":1,"_Radius":80},"vectors":{"_Center":[10,20,0,0]}}}]},
+              {"name":"Path","components":[{"type":"LineRenderer","positions":[[0,0,0],[10,0,0]],"width":4}]},
+              {"name":"Bar","components":[{"type":"Image","imageType":3,"fillMethod":"Horizontal","fillAmount":"0.25"}]}]}
+            """);
+        var view = Object.Instantiate(Resources.Load<GameObject>("UIView/GuideView")!, null);
+
+        var mask = view.transform.Find("Mask")!.GetComponent<Image>()!;
+        Assert.False(mask.raycastTarget);
+        Assert.Equal(Material.SpotlightShader, mask.material!.shader);
+        Assert.Equal(1f, mask.material.GetFloat("_MaskMode"));
+        Assert.Equal(new Vector4(10f, 20f, 0f, 0f), mask.material.GetVector("_Center"));
+        Assert.Equal(0.6f, mask.color.a, 3);
+        var line = view.transform.Find("Path")!.GetComponent<LineRenderer>()!;
+        Assert.Equal([Vector3.zero, new Vector3(10f, 0f, 0f)], line.positions);
+        Assert.Equal(4f, line.width);
+        var bar = view.transform.Find("Bar")!.GetComponent<Image>()!;
+        Assert.Equal(Image.Type.Filled, bar.type);
+        Assert.Equal(0.25f, bar.fillAmount);
+        Assert.False(_fx.Log.Contains("GuideView.json"));
+    }
 }
