@@ -9,7 +9,37 @@ public sealed partial class App
     /// <summary>Set from the game's --editor option.</summary>
     public bool IsEditor { get; set; }
 
-    public int TargetFrameRate { get; set; } = 60;
+    private int _targetFrameRate = 60;
+    private bool _frameRatePending;
+
+    /// <summary>
+    /// Frames per second the window aims at (0 = as fast as possible). Setting it passes it on to a window backend
+    /// (at once, or when the loop starts if the window is not open yet); until set, the backend's own option holds.
+    /// </summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = Math.Max(0, value);
+            _frameRatePending = true;
+            ApplyFrameRate();
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        if (!_frameRatePending || Backend is not RaylibBackend window) return;
+        try
+        {
+            window.SetTargetFps(_targetFrameRate);
+            _frameRatePending = false;
+        }
+        catch (InvalidOperationException)
+        {
+            // The window is not open yet; the loop applies it when it starts.
+        }
+    }
 
     /// <summary>The longest frame time handed to game logic; longer gaps (a stalled window) are cut to this.</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;
@@ -31,6 +61,7 @@ public sealed partial class App
     public void Run(int maxFrames = 0)
     {
         var backend = Backend ?? throw new InvalidOperationException("Run needs a backend");
+        ApplyFrameRate();
         var last = Clock.RealSeconds;
         var frames = 0;
         while (!backend.ShouldClose && !QuitRequested && (maxFrames <= 0 || frames < maxFrames))
