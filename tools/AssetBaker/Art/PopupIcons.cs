@@ -14,6 +14,9 @@ public static class PopupIcons
         a.Add("icon_sound_off", 72, 72, "sound effects off", c => Round(c, Ink.Hex("C8CED8"), Ink.Hex("7A8496"), Speaker, true));
         a.Add("toggle_on", 100, 52, "switch, on", c => Toggle(c, true));
         a.Add("toggle_off", 100, 52, "switch, off", c => Toggle(c, false));
+        a.Add("checkbox_on", 48, 48, "ticked check box (privacy consent)", c => CheckBox(c, true));
+        a.Add("checkbox_off", 48, 48, "empty check box", c => CheckBox(c, false));
+        a.Add("btn_back", 72, 72, "back / return button, arrow pointing left (ReturnButton)", Back);
         a.Add("icon_doc", 64, 64, "user agreement (XYBtn)", c => Doc(c, 32, 32, 60, Ink.Hex("6FA0FF")));
         a.Add("icon_privacy", 64, 64, "privacy policy (YSBtn)", Privacy);
         a.Add("icon_merge", 64, 64, "merge task", Merge);
@@ -64,6 +67,31 @@ public static class PopupIcons
         Kit.Pill(c, 100, 52, on ? Ink.Hex("6FE05A") : Ink.Hex("B8C0CC"), on ? Ink.Hex("22A040") : Ink.Hex("8A94A4"), Ink.Outline, 3);
         using var knob = Ink.Circle(on ? 74 : 26, 26, 18);
         Ink.Ball(c, knob, SKColors.White, Ink.Hex("D0D8E4"), 2.5f, 0.4f);
+    }
+
+    private static void CheckBox(SKCanvas c, bool on)
+    {
+        using var box = Ink.RoundRect(5, 5, 38, 38, 9);
+        Ink.Blob(c, box, on ? Ink.Hex("8BE86A") : SKColors.White, on ? Ink.Hex("20903A") : Ink.Hex("D8DEEA"), 3, on ? 0.4f : 0);
+        if (!on)
+            return;
+        using var tick = new SKPath();
+        tick.MoveTo(14, 24);
+        tick.LineTo(21, 32);
+        tick.LineTo(35, 15);
+        Ink.InkLine(c, tick, SKColors.White, 5, 1.5f);
+    }
+
+    private static void Back(SKCanvas c)
+    {
+        using var disc = Ink.Circle(36, 36, 31);
+        Ink.Ball(c, disc, Ink.Hex("8AD8FF"), Ink.Hex("2A6ED8"), 3.5f, 0.45f);
+        using var arrow = Ink.Poly(18, 36, 36, 18, 36, 29, 54, 29, 54, 43, 36, 43, 36, 54);
+        using var soft = new SKPath();
+        using (var eff = SKPathEffect.CreateCorner(3))
+        using (var p = new SKPaint { PathEffect = eff })
+            p.GetFillPath(arrow, soft);
+        Ink.Blob(c, soft, SKColors.White, Ink.Hex("E0E6F0"), 2, 0);
     }
 
     public static void Doc(SKCanvas c, float cx, float cy, float s, SKColor accent)
