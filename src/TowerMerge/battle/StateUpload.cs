@@ -3,32 +3,54 @@ using Engine;
 namespace TowerMerge;
 
 /// <summary>
-/// The two state uploads of the controller and the token renewal they may need. Until the game server client is
-/// wired in, the requests are only logged and answered with no reply, which the controller treats as a failed
-/// upload (the next batch save tries again).
+/// The controller's and the main view's server calls, through the game server client. Without a configured
+/// server (a run that did not log in) nothing is sent and the caller sees a missing reply, which it treats as a
+/// failed call: the next batch save uploads again.
 /// </summary>
 public static class StateUpload
 {
     public static void PostAdView(int adCount, Action<string?> done)
     {
-        Debug.Log("/adView adCount=" + adCount + " (server client not connected)");
-        done(null);
+        if (Connected(done))
+        {
+            HttpTool.Instance.PostAdView(adCount, done);
+        }
     }
 
     public static void PostUserInfo(Action<string?> done)
     {
-        Debug.Log("/update (server client not connected)");
-        done(null);
+        if (Connected(done))
+        {
+            HttpTool.Instance.PostUserInfo(done);
+        }
     }
 
     public static void PostAward(Action<string?> done)
     {
-        Debug.Log("/award (server client not connected)");
-        done(null);
+        if (Connected(done))
+        {
+            HttpTool.Instance.PostAward(done);
+        }
     }
 
-    /// <summary>Renews the login token, then repeats the request.</summary>
+    /// <summary>Renews the login token, then repeats the request; a repeated request is not renewed twice.</summary>
     public static void Relogin(Action repeat)
     {
+        if (HttpTool.Instance.InRepeatReply)
+        {
+            Debug.LogWarning("StateUpload: the token was refused again after a renewal; the call is dropped");
+            return;
+        }
+        HttpTool.Renew(repeat);
+    }
+
+    private static bool Connected(Action<string?> done)
+    {
+        if (!string.IsNullOrEmpty(HttpTool.baseUrl))
+        {
+            return true;
+        }
+        done(null);
+        return false;
     }
 }
