@@ -69,13 +69,32 @@ public sealed class GameHost : IDisposable
         Engine.Resources.Root = ResourcesRoot;
         // The app-start hooks: before the first scene, then after it (log switch and daily rollover).
         MainEnter.StartWinKFrame();
-        ShowFirstContent();
         MainEnter.StartWinKFrame1();
-        MainEnter.StartWinKFrame2();
+        ShowFirstContent();
     }
 
-    /// <summary>What the game shows when it starts: for now the engine demonstration view.</summary>
-    private static void ShowFirstContent() => DemoView.Open();
+    /// <summary>
+    /// The first content: the battle's main view (as after a successful login with the packaged tables), with the
+    /// autoplay bot when asked; or the engine demonstration view with --demo (also the fallback when the main view
+    /// cannot be built).
+    /// </summary>
+    private void ShowFirstContent()
+    {
+        if (!_options.Demo)
+        {
+            if (BattleBoot.StartMainView() is not null)
+            {
+                if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount);
+                return;
+            }
+            Debug.LogError("the main view could not be started; showing the engine demonstration instead");
+        }
+        else
+        {
+            MainEnter.StartWinKFrame2();
+        }
+        DemoView.Open();
+    }
 
     /// <summary>Headless: fixed 1/60 s frames as fast as possible. Window: real-time frames at the target rate.</summary>
     public void RunFrames()

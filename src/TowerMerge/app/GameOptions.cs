@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>The game plays itself (demonstrations and long-running checks).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Show the engine demonstration view instead of the game.</summary>
+    public bool Demo { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Frames a screenshot run takes when --frames is not given.</summary>
@@ -44,7 +47,8 @@ public sealed record GameOptions
           --editor              desktop development run (guest login, developer tools)
           --seed N              seed the game's random numbers (repeatable runs)
           --server-url URL      base URL of the game server (http or https)
-          --autoplay            let the game play itself
+          --autoplay            let the game play itself (deterministic with --seed)
+          --demo                show the engine demonstration view instead of the game
           --help                show this text
         """;
 
@@ -90,6 +94,7 @@ public sealed record GameOptions
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--editor": NoValue(); o = o with { Editor = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--help" or "-h" or "-?": o = o with { ShowHelp = true }; break;
                 default: throw new GameOptionsException($"unknown option '{args[i]}'");
             }

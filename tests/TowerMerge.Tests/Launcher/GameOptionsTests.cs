@@ -8,11 +8,11 @@ public class GameOptionsTests
     public void EveryOptionIsRead()
     {
         var o = GameOptions.Parse(["--data-dir", "/tmp/tm", "--screenshot", "shot.png", "--frames", "90", "--editor",
-            "--seed", "-7", "--server-url=https://game.example/api", "--autoplay"]);
+            "--seed", "-7", "--server-url=https://game.example/api", "--autoplay", "--demo"]);
         Assert.Equal("/tmp/tm", o.DataDir);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal(90, o.Frames);
-        Assert.True(o.Editor && o.Autoplay && !o.Headless);
+        Assert.True(o.Editor && o.Autoplay && o.Demo && !o.Headless);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(new Uri("https://game.example/api"), o.ServerUrl);
     }

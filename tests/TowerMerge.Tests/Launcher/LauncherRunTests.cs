@@ -26,6 +26,20 @@ public sealed class LauncherRunTests : IDisposable
     }
 
     [Fact]
+    public void GameStartsOnTheMainViewAndAutoplayPlays()
+    {
+        var options = GameOptions.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--autoplay", "--seed", "7"]);
+        using var host = new GameHost(options, new HeadlessBackend());
+        host.Start();
+        host.RunFrames();
+        Assert.NotNull(Engine.GameObject.Find("MainView"));
+        Assert.Null(Engine.GameObject.Find("DemoView"));
+        var bot = Engine.GameObject.Find("Autoplay")?.GetComponent<Autoplay>();
+        Assert.NotNull(bot);
+        Assert.True(bot.actions > 5, $"the bot acted {bot.actions} times in ten seconds");
+    }
+
+    [Fact]
     public void BadCommandLineExitsWithUsage()
     {
         Assert.Equal(GameLauncher.ExitUsage, Run("--frames", "many"));
@@ -39,7 +53,7 @@ public sealed class LauncherRunTests : IDisposable
     public void ScreenshotRunWritesTheCanvasWithTheDemoTexts()
     {
         string png = Path.Combine(_dir, "shot.png");
-        Assert.Equal(GameLauncher.ExitOk, Run("--data-dir", _dir, "--screenshot", png, "--frames", "20"));
+        Assert.Equal(GameLauncher.ExitOk, Run("--data-dir", _dir, "--screenshot", png, "--frames", "20", "--demo"));
         var rgba = RaylibBackend.DecodeImage(png, out int w, out int h);
         Assert.NotNull(rgba);
         Assert.Equal((720, 1280), (w, h));
