@@ -103,6 +103,18 @@ public static class Backgrounds
             Bush(c, x, y, s);
         foreach (var (x, y) in new[] { (60f, 110f), (660f, 120f), (100f, 1160f), (620f, 1170f) })
             Tree(c, x, y);
+        foreach (var (x, y, r) in new[] { (250f, 1230f, 14f), (470f, 1215f, 10f), (300f, 60f, 12f), (420f, 80f, 9f), (18f, 640f, 11f), (702f, 700f, 12f) })
+        {
+            using var rock = Ink.Oval(x, y, r * 1.3f, r);
+            Ink.Ball(c, rock, Ink.Hex("D8DCE6"), Ink.Hex("8A92A6"), 3, 0.3f);
+        }
+        // soft vignette so that the board and the bars stand out
+        using var vignette = new SKPaint
+        {
+            Shader = SKShader.CreateRadialGradient(new SKPoint(W / 2f, H / 2f), H * 0.62f,
+                [SKColors.Transparent, SKColors.Transparent, new SKColor(0x10, 0x30, 0x10, 0x50)], [0, 0.7f, 1], SKShaderTileMode.Clamp),
+        };
+        c.DrawRect(0, 0, W, H, vignette);
     }
 
     public static void Bush(SKCanvas c, float x, float y, float s)
