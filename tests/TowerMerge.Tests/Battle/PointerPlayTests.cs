@@ -1,0 +1,101 @@
+using Engine;
+
+namespace TowerMerge.Tests.Battle;
+
+/// <summary>Playing with the pointer on the real main view: drags, the recycle road, the buy button, dev keys.</summary>
+[Collection("Battle")]
+public sealed class PointerPlayTests : IDisposable
+{
+    private static readonly Vector2 Slot0 = new(-202f, 235f);
+    private static readonly Vector2 Slot1 = new(-67f, 235f);
+    private static readonly Vector2 Slot5 = new(-67f, 105f);
+    private static readonly Vector2 Road = new(-300f, -100f);
+    private static readonly Vector2 Buy = new(0f, -366f);
+    private readonly BattleWorld _world = new();
+    private readonly List<string> _tips = new();
+
+    public PointerPlayTests()
+    {
+        GameData.IsGuide = 1;
+        GameData.SignIn = 1;
+        GameData.TurntableCount = 0;
+        Assert.NotNull(BattleBoot.StartMainView());
+        _world.App.StepFrames(2);
+        DelegateCenter.moveType += _tips.Add;
+    }
+
+    public void Dispose()
+    {
+        Debug.logEnabled = false;
+        _world.Dispose();
+    }
+
+    private void Board(params int[] slots)
+    {
+        for (var i = 0; i < TurretManager.SlotCount; i++)
+        {
+            BattleWorld.Board.SetChessboardData(i, i < slots.Length ? slots[i] : 0);
+        }
+    }
+
+    [Fact]
+    public void DraggingACannonOntoAnEqualOneMergesThemAndTheTipSaysSo()
+    {
+        Board(3, 3);
+        _world.App.Drag(Slot0, Slot1, 12);
+        _world.App.StepFrames(2);
+        Assert.Equal(0, BattleWorld.Board.GetId(0));
+        Assert.Equal(4, BattleWorld.Board.GetId(1));
+        Assert.Contains(TurretManager.MergeText, _tips);
+        Assert.Equal("", _tips[^1]);
+        Assert.False(GameObject.Find("_Turret") != null);
+    }
+
+    [Fact]
+    public void DraggingOntoAnotherGradeSwapsAndOntoTheRoadOffersTheRecyclePrice()
+    {
+        Board(3, 0, 0, 0, 0, 6);
+        _world.App.Drag(Slot0, Slot5, 12);
+        _world.App.StepFrames(2);
+        Assert.Equal((6, 3), (BattleWorld.Board.GetId(0), BattleWorld.Board.GetId(5)));
+        Assert.Contains(TurretManager.SwapText, _tips);
+
+        _world.App.Drag(Slot5, Road, 12);
+        _world.App.StepFrames(2);
+        var rewards = Inst<AdsRewardViewManager>.Instance;
+        Assert.Equal(RewardType.Recycling, rewards.GetRewardType());
+        Assert.Equal(CannonConfigureList.inst.price(2), rewards.GetValue());
+        Assert.Contains(TurretManager.RecycleText, _tips);
+    }
+
+    [Fact]
+    public void TappingTheBuyButtonFliesACannonIntoTheFirstFreeSlot()
+    {
+        Board(2);
+        _world.App.Click(Buy);
+        _world.App.StepSeconds(0.3f);
+        Assert.Equal(19, BattleWorld.Board.GetCount());
+        Assert.True(BattleWorld.Board.GetId(1) > 0);
+        var turretP = GameObject.Find("Chessboard")!.transform.Find("Pos1/TurretP")!.gameObject;
+        Assert.False(turretP.activeSelf); // still flying
+        _world.App.StepSeconds(0.4f);
+        Assert.True(turretP.activeSelf);
+    }
+
+    [Fact]
+    public void DeveloperKeysActOnlyInDeveloperMode()
+    {
+        Debug.logEnabled = false;
+        Application.isEditor = false;
+        _world.App.PressKey(KeyCode.M);
+        _world.App.StepFrames(2);
+        var fly = GameObject.Find("UIs")!.transform.Find("FlyMoney")!.gameObject;
+        Assert.False(fly.activeSelf);
+
+        Application.isEditor = true;
+        _world.App.PressKey(KeyCode.M);
+        _world.App.StepFrames(2);
+        Assert.True(fly.activeSelf);
+        Application.isEditor = false;
+    }
+}
