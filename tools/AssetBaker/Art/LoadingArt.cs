@@ -7,6 +7,7 @@ namespace AssetBaker.Art;
 public static class LoadingArt
 {
     private const int W = 720, H = 1280;
+    private const float Drop = 110;
     private static readonly SKColor Stone = Ink.Hex("E6E9F2"), StoneD = Ink.Hex("8E98AE");
     private static readonly SKColor Roof = Ink.Hex("FF6A5A"), RoofD = Ink.Hex("B01A2A");
 
@@ -22,20 +23,24 @@ public static class LoadingArt
         foreach (var (x, y, s) in new[] { (130f, 210f, 1.1f), (560f, 150f, 0.7f), (420f, 420f, 0.8f), (80f, 520f, 0.6f) })
             Backgrounds.Cloud(c, x, y, s);
 
+        // everything from the hills down sits low, leaving the upper third of the sky for a title
+        c.Save();
+        c.Translate(0, Drop);
         Mountains(c);
         Hill(c, 800, 700, 760, 800, Ink.Hex("B8E6A0"), Ink.Hex("8ACB7A"));
         Hill(c, 880, 760, 820, 900, Ink.Hex("9EE08A"), Ink.Hex("5EB45A"));
         Castle(c);
         Hill(c, 1010, 930, 990, 1050, Ink.Hex("8EDB5E"), Ink.Hex("4E9A32"));
         Road(c);
-        foreach (var (x, y, s) in new[] { (40f, 1010f, 80f), (690f, 1000f, 70f), (150f, 1200f, 60f), (590f, 1210f, 64f) })
+        c.Restore();
+        foreach (var (x, y, s) in new[] { (40f, 1110f, 80f), (690f, 1100f, 70f), (170f, 1240f, 60f), (590f, 1245f, 64f) })
             Backgrounds.Bush(c, x, y, s);
-        Backgrounds.Tree(c, 70, 900);
-        Backgrounds.Tree(c, 650, 890);
+        Backgrounds.Tree(c, 70, 900 + Drop);
+        Backgrounds.Tree(c, 650, 890 + Drop);
         Monsters.HeadAt(c, 1, 40, 1090, 110);
         Monsters.HeadAt(c, 5, 580, 1100, 110);
         for (var i = 0; i < 6; i++)
-            BattleFx.Sparkle(c, 90 + i * 110, 620 + (i % 3) * 40, 8, SKColors.White);
+            BattleFx.Sparkle(c, 90 + i * 110, 620 + Drop + (i % 3) * 40, 8, SKColors.White);
     }
 
     private static void Hill(SKCanvas c, float leftY, float midY, float rightY, float baseY, SKColor top, SKColor bottom)
@@ -147,8 +152,8 @@ public static class LoadingArt
     {
         using var road = new SKPath();
         road.MoveTo(318, 884);
-        road.CubicTo(300, 980, 420, 1040, 330, 1280);
-        road.LineTo(560, 1280);
+        road.CubicTo(300, 980, 420, 1040, 330, H - Drop);
+        road.LineTo(560, H - Drop);
         road.CubicTo(560, 1060, 420, 980, 402, 884);
         road.Close();
         using (var f = new SKPaint { IsAntialias = true, Shader = Ink.Vertical(new SKRect(0, 884, 1, 1280), Ink.Hex("F2D6A2"), Ink.Hex("E0B070")) })
