@@ -12,14 +12,22 @@ public static class StartUp
 {
     public const string StartScene = "Loading";
 
-    /// <summary>Prepares the current app and loads the start-up scene at the end of this frame.</summary>
+    /// <summary>
+    /// Prepares the current app and builds the start-up screen in the active scene now, so that the start-up
+    /// component exists (and has cleared the timers) before the bridge's first frame.
+    /// </summary>
     public static void Boot()
+    {
+        Register();
+        MainEnter.StartWinKFrame2();
+        BuildStartScene(SceneManager.GetActiveScene());
+    }
+
+    private static void Register()
     {
         ComponentRegistry.RegisterAssembly(typeof(StartUp).Assembly);
         if (!SceneManager.IsSceneRegistered(StartScene)) SceneManager.RegisterScene(StartScene, BuildStartScene);
         if (!SceneManager.IsSceneRegistered(Loading.MainScene)) SceneManager.RegisterScene(Loading.MainScene, _ => BattleBoot.EnsureCanvas());
-        MainEnter.StartWinKFrame2();
-        SceneManager.LoadScene(StartScene);
     }
 
     /// <summary>
@@ -36,7 +44,9 @@ public static class StartUp
             Object.Destroy(game);
         }
         Loading.isLoading = true;
-        Boot();
+        Register();
+        MainEnter.StartWinKFrame2();
+        SceneManager.LoadScene(StartScene);
     }
 
     private static void BuildStartScene(Scene scene)

@@ -1,0 +1,2 @@
+// The game runs on the engine's process-wide facades (clock, settings store, current app, log), so these tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,118 @@
+using Engine;
+using Engine.Hosting;
+using TowerMerge;
+using TowerMerge.DesktopHost;
+using TowerMerge.Server;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The desktop run without the editor: the embedded server, the desktop host's simulated WeChat app, loading to the
+/// main view and a rewarded video watched through the host's advert overlay, all on the headless engine.
+/// </summary>
+public sealed class DesktopRunTests : IAsyncLifetime
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-e2e", Guid.NewGuid().ToString("N"));
+    private RunningServer? _server;
+    private HeadlessApp _app = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_dataDir);
+        _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir));
+        DelegateCenter.ClearAll();
+        Loading.isLoading = true;
+        Loading.InstallTables(null);
+        _app = new HeadlessApp(new HeadlessOptions { FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts") });
+        _app.Clock!.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
+        _app.App.IsEditor = false;
+        PlayerPrefs.Store = new MemorySettingsStore();
+    }
+
+    public async Task DisposeAsync()
+    {
+        DelegateCenter.ClearAll();
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Clock.Current = new SystemClock();
+        if (_server is not null) await _server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 60000; i++)
+        {
+            if (done()) return;
+            _app.Step();
+        }
+        Assert.Fail("not reached: " + what);
+    }
+
+    private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
+
+    [Fact]
+    public void NewPlayerLogsInWithWeChatReachesTheMainViewAndWatchesAVideo()
+    {
+        var settings = new NetSettings
+        {
+            serverUrl = _server!.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
+            checkOpen = true, weChatInstalled = true, videoAvailable = true, videoSeconds = 0f,
+        };
+        using var launch = NetLaunch.Begin(_dataDir, editor: false, settings);
+
+        // The host's check-open answer shows the consent panel to a new player; no login is sent before WeChat.
+        StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
+        Assert.True(Active("Canvas/LoadingView/WeiChatBtn"));
+        _app.Click(new Vector2(140f, -280f)); // 同意
+        _app.StepFrames(2);
+        Assert.False(Active("Canvas/LoadingView/XY"));
+
+        _app.Click(new Vector2(0f, -300f)); // 微信登录
+        StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
+        _app.Click(new Vector2(0f, -90f)); // 允许
+        StepUntil(() => !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v.gameObject.activeInHierarchy, "main view");
+
+        Assert.Equal(1, GameData.WeiChatLogin);
+        Assert.StartsWith("测试玩家", GameData.WeiChatName);
+        Assert.NotEqual("", GameData.UserUuid);
+
+        var rewarded = new List<int>();
+        Inst<SDKManager>.Instance.videoCompleted += rewarded.Add;
+        Inst<SDKManager>.Instance.PlayVideoAds(VedioAdsType.AdTurntable);
+        StepUntil(() => rewarded.Count > 0, "video watched");
+        Assert.Equal(new[] { 3 }, rewarded);
+        Assert.False(launch.Host!.Overlay.VideoShowing);
+
+        _app.StepSeconds(3.5f);
+        var lines = File.ReadAllLines(launch.Host.Analytics.FilePath);
+        var events = lines.Select(l => Engine.Json.JsonNode.Parse(l)!).Where(n => n["kind"]!.AsString() == "event")
+            .Select(n => n["eventId"]!.AsString()).ToList();
+        Assert.Equal(new[] { "ClickLogin", "OpenApp", "OpenLogin", "OpenLoading", "ComLoading", "OpenMain" },
+            events.Where(e => e is "ClickLogin" or "OpenApp" or "OpenLogin" or "OpenLoading" or "ComLoading" or "OpenMain"));
+    }
+
+    [Fact]
+    public void VideoClosedBeforeItsEndPaysNothing()
+    {
+        var settings = new NetSettings { serverUrl = _server!.BaseUrl, deviceId = "0123456789abcdef", videoSeconds = 5f };
+        using var launch = NetLaunch.Begin(_dataDir, editor: false, settings);
+        var rewarded = new List<int>();
+        Inst<SDKManager>.Instance.videoCompleted += rewarded.Add;
+
+        launch.Host!.Call("PlayVideoAds", "1004", "tm_video_03", "tm_video_03");
+        _app.StepSeconds(2f);
+        Assert.True(launch.Host.Overlay.VideoShowing);
+        _app.Click(new Vector2(250f, 560f)); // 关闭
+        _app.StepSeconds(6f);
+
+        Assert.False(launch.Host.Overlay.VideoShowing);
+        Assert.Empty(rewarded);
+    }
+}

@@ -1,0 +1,162 @@
+using Engine.Web;
+
+namespace TowerMerge.Tests.Net;
+
+/// <summary>The host's messages to the bridge and the calls the bridge makes back.</summary>
+public sealed class BridgeMessageTests
+{
+    [Theory]
+    [InlineData("0;abc123", null)]
+    [InlineData("-2;用户取消了授权", "用户取消了授权")]
+    [InlineData("-1;微信版本过低", "微信版本过低")]
+    [InlineData("3;whatever", "授权失败")]
+    [InlineData("abc", "微信授权失败")]
+    [InlineData("", "微信授权失败")]
+    [InlineData("0;a;b", "微信授权失败")]
+    public void LoginCallBackVariants(string message, string? tip)
+    {
+        using var world = new BridgeWorld();
+        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", message);
+        world.App.StepFrames(2);
+
+        var gets = world.Web.Requests.Where(r => r.Method == "GET").ToList();
+        if (tip is null)
+        {
+            var get = Assert.Single(gets);
+            Assert.StartsWith("https://wechat.test/sns/oauth2/access_token?appid=wx5f3c2a9e8b7d6140&secret=", get.Url);
+            Assert.EndsWith("&code=abc123&grant_type=authorization_code", get.Url);
+            Assert.Equal("abc123", BridgeWorld.Sdk.Code);
+        }
+        else
+        {
+            Assert.Empty(gets);
+            Assert.Equal(tip, BridgeWorld.LastTip);
+        }
+        Assert.DoesNotContain(BridgeWorld.Secret, world.LogText);
+    }
+
+    [Fact]
+    public void WeChatAuthorisationFillsTheProfileAndKeepsTokensOutOfTheLog()
+    {
+        using var world = new BridgeWorld();
+        world.Web.Respond = r => r.Url.Contains("/sns/oauth2/access_token")
+            ? "{\"access_token\":\"AT-9f8e\",\"refresh_token\":\"RT-7d6c\",\"openid\":\"oOpen1\"}"
+            : r.Url.Contains("/sns/userinfo?access_token=AT-9f8e&openid=oOpen1")
+                ? "{\"nickname\":\"小明\",\"headimgurl\":\"\",\"sex\":\"2\",\"city\":\"深圳\",\"country\":\"中国\",\"province\":\"广东\",\"unionid\":\"u1\"}"
+                : null;
+        var profiles = 0;
+        BridgeWorld.Sdk.LoginEvent = () => profiles++;
+
+        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "0;code-&x");
+        world.App.StepFrames(4);
+
+        Assert.Equal(1, profiles);
+        var sdk = BridgeWorld.Sdk;
+        Assert.Equal(("oOpen1", "小明", 2, "深圳", "中国", "广东"), (sdk.openid, sdk.nickname, sdk.sex, sdk.city, sdk.country, sdk.province));
+        Assert.Equal("小明", GameData.WeiChatName);
+        Assert.Contains("&code=code-%26x&", world.Web.Requests[0].Url);
+        foreach (var secret in new[] { "AT-9f8e", "RT-7d6c", BridgeWorld.Secret }) Assert.DoesNotContain(secret, world.LogText);
+    }
+
+    [Fact]
+    public void WeChatHostFailureAsksToInstallTheApp()
+    {
+        using var world = new BridgeWorld();
+        world.Host.Refuse.Add("openWechatLogin");
+        BridgeWorld.Sdk.SendWxLogin();
+        Assert.Equal("请安装微信APP~", BridgeWorld.LastTip);
+    }
+
+    [Theory]
+    [InlineData("777", 1)]
+    [InlineData("4294968073", 1)] // 2^32 + 777: compared as a 32-bit value
+    [InlineData("778", 3)]
+    [InlineData("999", -1)]
+    [InlineData("not a number", -1)]
+    public void VideoCallBackRewardsTheFirstRowWithTheEntrance(string entrance, int row)
+    {
+        using var world = new BridgeWorld();
+        BridgeWorld.Placements((1, 700), (1, 777), (1, 777), (1, 778));
+        var rewarded = new List<int>();
+        BridgeWorld.Sdk.videoCompleted += rewarded.Add;
+
+        BridgeWorld.Sdk.OnHostMessage("VedioAdsCallBack", entrance);
+
+        Assert.Equal(row < 0 ? [] : new[] { row }, rewarded);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("True", true)]
+    [InlineData("false", false)]
+    [InlineData("FALSE", false)]
+    [InlineData("yes", false)]
+    [InlineData("1", false)]
+    [InlineData("", false)]
+    public void FlagsAreReadInAnyLetterCase(string text, bool expected)
+    {
+        using var world = new BridgeWorld();
+        var sdk = BridgeWorld.Sdk;
+        sdk.isCheckOpen = !expected;
+        sdk.IsWeiXinAvilible = !expected;
+
+        sdk.OnHostMessage("SetIsCheckOpen", text);
+        sdk.OnHostMessage("WeiXinAvilibleCallBack", text);
+
+        Assert.Equal(expected, sdk.isCheckOpen);
+        Assert.Equal(expected, sdk.IsWeiXinAvilible);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void BannerShownWithOnlyTheMainViewOpenIsClosedAtOnce(int openViews, bool closed)
+    {
+        using var world = new BridgeWorld();
+        var ui = Inst<UIManeger>.Instance;
+        for (var i = 0; i < openViews; i++) ui.openList.Add(new Engine.GameObject("View" + i).AddComponent<FakeView>());
+
+        BridgeWorld.Sdk.OnHostMessage("OnBannerShow", "2");
+
+        var close = world.Host.ArgsOf("CloseBannerAds").ToList();
+        if (closed) Assert.Equal(AdsTableList.inst.EntranceId(15).ToString(), Assert.Single(close)[0]);
+        else Assert.Empty(close);
+    }
+
+    [Fact]
+    public void VideoIsPlayedAfterTheGameWasSavedAndOffTheDeviceCountsAsWatchedAtOnce()
+    {
+        using (var world = new BridgeWorld())
+        {
+            string? savedAtPlay = null;
+            world.Host.OnCall = m => savedAtPlay ??= m == "PlayVideoAds" ? GameData.Offline : null;
+            BridgeWorld.Sdk.PlayVideoAds(VedioAdsType.AdTurntable);
+            Assert.False(string.IsNullOrEmpty(savedAtPlay));
+            var args = Assert.Single(world.Host.ArgsOf("PlayVideoAds"));
+            Assert.Equal(new[] { "1004", "tm_video_03", "tm_video_03" }, args);
+        }
+
+        using (new BridgeWorld(withHost: false))
+        {
+            var rewarded = new List<int>();
+            BridgeWorld.Sdk.videoCompleted += rewarded.Add;
+            BridgeWorld.Sdk.PlayVideoAds(VedioAdsType.AdTurntable);
+            Assert.Equal(new[] { 3 }, rewarded);
+        }
+    }
+
+    [Fact]
+    public void MissingVideoShowsTheTipAndLoadsAnother()
+    {
+        using var world = new BridgeWorld();
+        BridgeWorld.Sdk.OnHostMessage("NoAdsVedioAdsCallBack", "1002");
+        Assert.Equal("广告还没准备好哦亲~", BridgeWorld.LastTip);
+        Assert.Equal(new[] { "1002", "tm_video_01", "tm_video_01" }, Assert.Single(world.Host.ArgsOf("LoadVideoAds")));
+    }
+}
+
+/// <summary>A stand-in for an open view.</summary>
+public sealed class FakeView : UIBase
+{
+}

@@ -1,0 +1,68 @@
+using Engine.Json;
+
+namespace TowerMerge.Tests.Net;
+
+/// <summary>Code 805: the token is renewed through "/login" and the call repeated once with a fresh body.</summary>
+public sealed class TokenRenewalTests
+{
+    private static async Task<NetWorld> LoggedInAsync()
+    {
+        var world = await NetWorld.StartAsync();
+        world.NewApp(editor: true);
+        StartUp.Boot();
+        world.StepUntil(NetWorld.MainViewOpen, "main view");
+        return world;
+    }
+
+    [Fact]
+    public async Task ExpiredTokenOnCashOutRenewsAndRepeatsOnceWithTheNewToken()
+    {
+        await using var world = await LoggedInAsync();
+        var oldToken = GameData.Token;
+        world.AdvanceServer(TimeSpan.FromDays(8));
+
+        Inst<HttpTool>.Instance.CashOut(0, 0.3, () => { });
+        world.StepUntil(() => world.Http.Posts("/cashOut").Count == 2, "repeated /cashOut");
+        world.App.StepFrames(120);
+
+        var cashOuts = world.Http.Posts("/cashOut");
+        Assert.Equal(2, cashOuts.Count);
+        Assert.Equal(oldToken, JsonNode.Parse(cashOuts[0].Body!)!["token"]!.AsString());
+        Assert.NotEqual(oldToken, GameData.Token);
+        Assert.Equal(GameData.Token, JsonNode.Parse(cashOuts[1].Body!)!["token"]!.AsString());
+        Assert.True(JsonNode.Parse(cashOuts[1].Body!)!["time"]!.AsLong() > JsonNode.Parse(cashOuts[0].Body!)!["time"]!.AsLong());
+        Assert.Single(world.Http.Posts("/login"));
+        Assert.DoesNotContain(oldToken, world.LogText);
+        Assert.DoesNotContain(GameData.Token, world.LogText);
+    }
+
+    [Fact]
+    public async Task ServerThatKeepsAnswering805GetsOneRenewalAndOneRepeatOnly()
+    {
+        await using var world = await LoggedInAsync();
+        world.Http.Override = r => r.Url.EndsWith("/update", StringComparison.Ordinal) ? "{\"code\":805}" : null;
+        var done = 0;
+
+        Inst<HttpTool>.Instance.Call("/update", () => JsonHelper.ToJson(RequestBody.New<UserInfo>()), ReplyTips.CashOut, _ => done++);
+        world.StepUntil(() => world.Http.Posts("/update").Count == 2, "repeated /update");
+        world.App.StepFrames(600);
+
+        Assert.Equal(2, world.Http.Posts("/update").Count);
+        Assert.Single(world.Http.Posts("/login"));
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
+    public async Task AFailedRenewalDropsTheCallWithATip()
+    {
+        await using var world = await LoggedInAsync();
+        world.AdvanceServer(TimeSpan.FromDays(8));
+        world.Http.Override = r => r.Url.EndsWith("/login", StringComparison.Ordinal) && !r.Url.Contains("guest") ? "{\"code\":500}" : null;
+
+        Inst<HttpTool>.Instance.SignIn(0, () => { });
+        world.StepUntil(() => Inst<TipsManager>.Instance.lastTips == "网络异常，请重启游戏！", "re-login tip");
+        world.App.StepFrames(120);
+
+        Assert.Single(world.Http.Posts("/signIn"));
+    }
+}
