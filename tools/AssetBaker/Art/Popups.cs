@@ -81,7 +81,7 @@ public static class Popups
         a.Add("guide_hand", 104, 120, "guide hand, finger tip at the top centre (Hand1)", c => Icons.Hand(c, 52, 62, 112), pivot: [0.5f, 0.95f]);
         a.Add("guide_arrow", 84, 104, "guide arrow pointing down", GuideArrow);
         a.Add("speech_bubble", 220, 130, "guide speech bubble, tail at bottom left (Sliced)", SpeechBubble, border: [40, 50, 40, 36]);
-        a.Add("guide_girl", 200, 240, "guide mascot next to the speech bubble", Mascot);
+        a.Add("guide_mascot", 200, 240, "guide mascot (a little gunner) next to the speech bubble", Mascot);
         a.Add("spot_circle", 256, 256, "circle spotlight outline (guide mask child y); ring on the hole edge when sized to 2.625 x radius", SpotCircle);
         a.Add("spot_rect", 128, 128, "rectangle spotlight outline (guide mask child zfx) (Sliced)", SpotRect, border: [40, 40, 40, 40]);
 
