@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>
 /// A drawing surface: a root canvas (or a nested one with <see cref="overrideSorting"/>) is drawn as one unit,
 /// canvases in ascending <see cref="sortingOrder"/>, ties in hierarchy order. Objects under a root without a canvas
-/// draw at order 0.
+/// draw at order 0. A canvas on a root object covers the whole 720x1280 canvas, whatever its rectangle said.
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
@@ -36,7 +36,20 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>True when this canvas is drawn as its own unit.</summary>
     public bool isRootCanvas => !IsAttached || transform.parent is null || overrideSorting;
 
-    protected internal override void OnEnable() => Touch();
+    protected internal override void OnEnable()
+    {
+        if (transform.parent is null) CoverScreen(transform);
+        Touch();
+    }
+
+    private static void CoverScreen(Transform t)
+    {
+        t.anchorMin = Vector2.zero;
+        t.anchorMax = Vector2.one;
+        t.pivot = new Vector2(0.5f, 0.5f);
+        t.sizeDelta = Vector2.zero;
+        t.anchoredPosition = Vector2.zero;
+    }
 
     protected internal override void OnDisable() => Touch();
 

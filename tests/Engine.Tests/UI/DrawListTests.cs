@@ -195,6 +195,19 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ARootCanvasCoversTheScreenAndANestedOneKeepsItsRectangle()
+    {
+        var root = new GameObject("Canvas");
+        root.AddComponent<Canvas>();
+        Assert.Equal(new Rect(-360f, -640f, 720f, 1280f), root.transform.rect);
+
+        var popup = Node("Popup", root.transform, new Vector2(0f, 100f), new Vector2(600f, 400f));
+        popup.AddComponent<Canvas>().overrideSorting = true;
+        Assert.Equal(new Rect(-300f, -200f, 600f, 400f), popup.transform.rect);
+        Assert.Equal(100f, popup.transform.position.y);
+    }
+
+    [Fact]
     public void RectMaskClipsItsChildren()
     {
         var viewport = Node("Viewport", null, new Vector2(0f, 100f), new Vector2(200f, 300f));
