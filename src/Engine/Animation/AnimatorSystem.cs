@@ -8,16 +8,16 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class AnimatorSystem
 {
-    private readonly App _app;
+    private readonly Tweening.AppFrameClock _clock;
     private readonly List<Animator> _animators = new();
     private readonly List<Animator> _added = new();
     private readonly HashSet<Animator> _members = new();
     private bool _walking;
     private bool _dirty;
 
-    private AnimatorSystem(App app) => _app = app;
+    private AnimatorSystem(App app) => _clock = Tweening.AppFrameClock.For(app);
 
-    public static AnimatorSystem For(App app) => app.GetOrAddService(() =>
+    public static AnimatorSystem For(App app) => app.GetService<AnimatorSystem>() ?? app.GetOrAddService(() =>
     {
         var system = new AnimatorSystem(app);
         app.AfterUpdate += system.Advance;
@@ -40,9 +40,8 @@ internal sealed class AnimatorSystem
 
     private void Advance()
     {
-        var clock = Tweening.AppFrameClock.For(_app);
-        var unscaled = clock.UnscaledDelta;
-        var scaled = clock.ScaledDelta;
+        var unscaled = _clock.UnscaledDelta;
+        var scaled = _clock.ScaledDelta;
         _walking = true;
         try
         {

@@ -18,7 +18,7 @@ internal sealed class AppFrameClock
 
     private AppFrameClock(App app) => _app = app;
 
-    public static AppFrameClock For(App app) => app.GetOrAddService(() => new AppFrameClock(app));
+    public static AppFrameClock For(App app) => app.GetService<AppFrameClock>() ?? app.GetOrAddService(() => new AppFrameClock(app));
 
     public double Scaled => Catch()._scaled;
 

@@ -53,7 +53,7 @@ public static class DOTween
 /// <summary>Creates an app's tween manager on first use and hooks it into the app's frame.</summary>
 internal static class TweenHost
 {
-    public static TweenManager For(App app) => app.GetOrAddService(() =>
+    public static TweenManager For(App app) => app.GetService<TweenManager>() ?? app.GetOrAddService(() =>
     {
         var manager = new TweenManager();
         var clock = AppFrameClock.For(app);

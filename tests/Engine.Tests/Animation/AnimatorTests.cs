@@ -184,6 +184,33 @@ public class AnimatorTests
         Assert.Equal("Fire", State);
     }
 
+    [Fact]
+    public void Playing_animators_allocate_nothing_per_frame()
+    {
+        // Built in code: a looping clip writing position, scale, rotation, alpha and sprite frames. (Events and
+        // active switches go through SendMessage and SetActive, which are not counted here.)
+        var clip = new AnimationClip("busy", 1f, true,
+            [new SpriteTrack("Body", [new SpriteFrame(0f, "A/0"), new SpriteFrame(0.5f, "A/1")])],
+            [
+                new AnimationCurveBinding("Body", AnimatedProperty.LocalPosition, [new Keyframe(0f, 0f, 0f), new Keyframe(1f, 10f, 5f)], 2),
+                new AnimationCurveBinding("", AnimatedProperty.LocalScale, [new Keyframe(0f, 1f, 1f), new Keyframe(1f, 2f, 2f)], 2),
+                new AnimationCurveBinding("", AnimatedProperty.Rotation, [new Keyframe(0f, 0f), new Keyframe(1f, 90f)]),
+                new AnimationCurveBinding("", AnimatedProperty.Alpha, [new Keyframe(0f, 1f), new Keyframe(1f, 0f)]),
+            ]);
+        var controller = new AnimatorController("Busy");
+        controller.AddState("Busy", clip);
+        var all = new List<Animator> { _animator };
+        for (var i = 0; i < 20; i++) all.Add(Object.Instantiate(_go).GetComponent<Animator>()!);
+        foreach (var a in all) a.runtimeAnimatorController = controller;
+
+        _app.StepFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _app.StepFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _app.StepFrames(30);
+        Assert.Equal(45f, _go.transform.localEulerAngles.z, 0);
+    }
+
     private sealed class Receiver : MonoBehaviour
     {
         public Animator? Animator;
