@@ -18,6 +18,14 @@ internal sealed class BattleWorld : IDisposable
     public BattleWorld(int seed = 1234, MemorySettingsStore? store = null)
     {
         DelegateCenter.ClearAll();
+        // Other tests may have installed server copies of the tables; every battle test starts on the packaged rows.
+        BoutConfigureList.inst.Init(null);
+        CannonConfigureList.inst.Init(null);
+        EnemyConfigureList.inst.Init(null);
+        TowerProduceConfigList.inst.Init(null);
+        TableExpList.inst.Init(null);
+        TableAddExpList.inst.Init(null);
+        TableGameConfigList.inst.Init(null);
         ObjectPoolUtils<_Monster1>.Cleanup();
         ObjectPoolUtils<_Monster2>.Cleanup();
         ObjectPoolUtils<_Monster3>.Cleanup();
