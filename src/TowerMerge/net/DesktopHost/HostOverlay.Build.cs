@@ -29,9 +29,8 @@ public sealed partial class HostOverlay
 
     private static Image Fill(GameObject go, Color color)
     {
+        // No sprite: a plain quad in the colour.
         var image = go.AddComponent<Image>();
-        image.sprite = Resources.LoadSprite("Common/dim");
-        image.type = Image.Type.Sliced;
         image.color = color;
         image.raycastTarget = true;
         return image;

@@ -132,9 +132,12 @@ public sealed partial class HostOverlay : MonoBehaviour
     private GameObject BuildVideo()
     {
         var panel = Panel("Video", new Color(0.02f, 0.02f, 0.05f, 0.96f));
-        Label(panel, "Kind", "激励视频广告", 48, new Vector2(0f, 260f));
-        Label(panel, "Body", "视频播放中……看完即可获得奖励", 30, new Vector2(0f, 120f), new Color(0.85f, 0.85f, 0.85f, 1f));
-        _countdown = Label(panel, "Countdown", "", 40, new Vector2(0f, 0f), new Color(1f, 0.85f, 0.3f, 1f));
+        var screen = Node(panel, "Screen", new Vector2(0f, 200f), new Vector2(640f, 360f));
+        Fill(screen, new Color(0.16f, 0.32f, 0.62f, 1f));
+        Label(screen, "Kind", "激励视频广告", 48, new Vector2(0f, 40f));
+        Label(screen, "Sample", "（桌面模拟的广告画面）", 26, new Vector2(0f, -50f), new Color(0.85f, 0.9f, 1f, 1f));
+        Label(panel, "Body", "视频播放中……看完即可获得奖励", 30, new Vector2(0f, -60f), new Color(0.85f, 0.85f, 0.85f, 1f));
+        _countdown = Label(panel, "Countdown", "", 40, new Vector2(0f, -160f), new Color(1f, 0.85f, 0.3f, 1f));
         Button(panel, "CloseBtn", "关闭", new Vector2(250f, 560f), CloseVideo, new Color(0.3f, 0.3f, 0.3f, 0.9f));
         return panel;
     }

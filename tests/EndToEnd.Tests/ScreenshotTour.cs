@@ -1,0 +1,110 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.UI;
+using TowerMerge;
+using TowerMerge.DesktopHost;
+using TowerMerge.Server;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Runs only when TOWERMERGE_SHOTS names a folder and a display is available (e.g. under xvfb-run).</summary>
+public sealed class ShotFactAttribute : FactAttribute
+{
+    public ShotFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS"))) Skip = "set TOWERMERGE_SHOTS to a folder to take the screenshots";
+        else if (!RaylibBackend.DisplayAvailable(out var reason)) Skip = "no display: " + reason;
+    }
+}
+
+/// <summary>
+/// Screenshots of the start-up in the real window, driven frame by frame on a hand-moved clock: the consent panel,
+/// the simulated WeChat dialog, the loading bar and a rewarded-video advert.
+/// </summary>
+public sealed class ScreenshotTour
+{
+    private readonly ManualClock _clock = new();
+    private RaylibBackend _backend = null!;
+    private App _app = null!;
+
+    private void Step()
+    {
+        _clock.AdvanceSeconds(1 / 60f);
+        var input = _backend.BeginFrame();
+        _app.RunFrame(1 / 60f, input);
+        _backend.Present(_app.DrawList);
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 60000; i++)
+        {
+            if (done()) return;
+            Step();
+        }
+        Assert.Fail("not reached: " + what);
+    }
+
+    private void Shot(string dir, string name)
+    {
+        Step();
+        Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
+    }
+
+    private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
+
+    [ShotFact]
+    public async Task StartUpScreens()
+    {
+        var shots = Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS")!;
+        Directory.CreateDirectory(shots);
+        var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir));
+        _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
+        Clock.Current = _clock;
+        Time.Reset(_clock);
+        MainThread.Current = new MainThreadDispatcher();
+        DelegateCenter.ClearAll();
+        Loading.isLoading = true;
+        Loading.InstallTables(null);
+        _backend = new RaylibBackend();
+        _backend.Initialize(new BackendOptions
+        {
+            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
+            WindowWidth = 720, WindowHeight = 1280,
+        });
+        try
+        {
+            _app = new App(_backend) { IsEditor = false };
+            PlayerPrefs.Store = new MemorySettingsStore();
+            var settings = new NetSettings { serverUrl = server.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", videoSeconds = 5f };
+            using var launch = NetLaunch.Begin(dataDir, editor: false, settings);
+
+            StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
+            Shot(shots, "startup-consent.png");
+
+            GameObject.Find("Canvas/LoadingView/XY")!.SetActive(false);
+            Inst<SDKManager>.Instance.SendWxLogin();
+            StepUntil(() => Active("DesktopHost/WeChatAuth"), "WeChat dialog");
+            Shot(shots, "wechat-dialog.png");
+
+            GameObject.Find("DesktopHost/WeChatAuth/Card/AllowBtn")!.GetComponent<Button>()!.onClick.Invoke();
+            StepUntil(() => Loading.Instance.text?.text == "46%", "loading bar");
+            Shot(shots, "loading-bar.png");
+
+            StepUntil(() => !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v.gameObject.activeInHierarchy, "main view");
+            for (var i = 0; i < 60; i++) Step();
+            Inst<SDKManager>.Instance.PlayVideoAds(VedioAdsType.AdTurntable);
+            for (var i = 0; i < 90; i++) Step();
+            Shot(shots, "rewarded-video.png");
+        }
+        finally
+        {
+            _backend.Shutdown();
+            PlayerPrefs.Store = new MemorySettingsStore();
+            Clock.Current = new SystemClock();
+        }
+    }
+}
