@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using TowerMerge.Server.Tests.Support;
 
@@ -75,6 +77,29 @@ public sealed class BadInputTests(ServerHarness server) : IClassFixture<ServerHa
 
         Assert.True((int)response.StatusCode is 404 or 405, text);
         Assert.Contains("\"code\":", text);
+    }
+
+    /// <summary>The member holding a lone surrogate escape, and one holding bytes that are not UTF-8.</summary>
+    public static TheoryData<string, byte[]> UndecodableTexts => new()
+    {
+        { "nickname", Encoding.UTF8.GetBytes("""{"openId":"open-u1","nickname":"\ud800","userUUID":""}""") },
+        { "openId", [.. Encoding.UTF8.GetBytes("{\"openId\":\"open-"), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\",\"userUUID\":\"\"}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public async Task StringsThatAreNotTextGetAClearErrorAndStoreNothing(string member, byte[] body)
+    {
+        var players = server.Scalar("SELECT COUNT(*) FROM players");
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new("application/json");
+
+        using var response = await server.Http.PostAsync(server.BaseUrl + "/weixinlogin", content);
+        var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+
+        Assert.Equal(400, (int)response.StatusCode);
+        Assert.Contains($"\"{member}\"", reply.GetProperty("message").GetString());
+        Assert.Equal(players, server.Scalar("SELECT COUNT(*) FROM players"));
     }
 
     [Fact]

@@ -95,7 +95,16 @@ public sealed class RequestBody : IDisposable
         {
             throw Wrong(name, "a string");
         }
-        var s = v.GetString()!;
+        string s;
+        try
+        {
+            s = v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8, or an escaped half of a surrogate pair: no text to store or compare.
+            throw Wrong(name, "valid Unicode text");
+        }
         if (s.Length > maxLength)
         {
             throw Wrong(name, $"at most {maxLength} characters long");
