@@ -41,16 +41,18 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Adds a tween after everything already in the sequence.</summary>
-    public Sequence Append(Tween t) => Insert((float)LoopDuration, t);
+    public Sequence Append(Tween t) => InsertAt(LoopDuration, t);
 
     /// <summary>Adds a tween starting together with the one added last.</summary>
-    public Sequence Join(Tween t) => Insert((float)_lastStart, t);
+    public Sequence Join(Tween t) => InsertAt(_lastStart, t);
 
     /// <summary>Adds a tween at a time in seconds from the sequence start.</summary>
-    public Sequence Insert(float atPosition, Tween t)
+    public Sequence Insert(float atPosition, Tween t) => InsertAt(atPosition, t);
+
+    private Sequence InsertAt(double atPosition, Tween t)
     {
         if (!Adopt(t)) return this;
-        var start = Math.Max(0, (double)atPosition);
+        var start = double.IsNaN(atPosition) ? 0 : Math.Max(0, atPosition);
         _items.Add(new Item { Start = start, Tween = t });
         _lastStart = start;
         return this;
@@ -78,7 +80,12 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback((float)LoopDuration, callback);
+    public Sequence AppendCallback(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _items.Add(new Item { Start = LoopDuration, Callback = callback });
+        return this;
+    }
 
     public Sequence PrependCallback(Action callback)
     {
