@@ -2,8 +2,16 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
+public class Reward
+{
+    public int coins;
+    public List<string> names = new();
+}
+
 public class Holder : MonoBehaviour
 {
+    public Dictionary<string, int> counts = new();
+    public Reward reward = new();
     public GameObject? target;
     public Transform? outside;
     public List<Transform> items = new();
@@ -39,6 +47,10 @@ public class ObjectTests
         h.number = 5;
         h.SetPrivate(9);
 
+        h.counts["a"] = 1;
+        h.reward.coins = 9;
+        h.reward.names.Add("x");
+
         var parent = new GameObject("List").transform;
         var copy = Object.Instantiate(original, parent);
 
@@ -55,6 +67,12 @@ public class ObjectTests
         Assert.Equal(7, hc.Private);
         Assert.Equal(new Vector3(3f, 4f, 0f), iconCopy.transform.localPosition);
         Assert.Equal("Cell", copy.name);
+        Assert.Empty(hc.counts);
+        Assert.NotSame(h.counts, hc.counts);
+        Assert.NotSame(h.reward, hc.reward);
+        Assert.Equal(9, hc.reward.coins);
+        Assert.Equal(["x"], hc.reward.names);
+        Assert.NotSame(h.reward.names, hc.reward.names);
     }
 
     [Fact]
