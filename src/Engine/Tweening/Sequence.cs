@@ -304,7 +304,10 @@ public sealed class Sequence : Tween
         {
             var k = forward ? first + n : last - n;
             var loopStart = delay + k * dur;
-            if (forward ? loopStart > from && loopStart < to : loopStart < from && loopStart > to) return loopStart;
+            var loopEnd = loopStart + dur;
+
+            // The loop's edge met first, then what lies inside it, then its other edge.
+            if (Inside(forward ? loopStart : loopEnd)) return forward ? loopStart : loopEnd;
             var odd = loopType == LoopType.Yoyo && (k & 1) == 1;
             var a = Math.Clamp(from - loopStart, 0, dur);
             var b = Math.Clamp(to - loopStart, 0, dur);
@@ -312,11 +315,12 @@ public sealed class Sequence : Tween
             var tb = odd ? dur - b : b;
             var cut = NextCut(ta, tb);
             if (cut != tb) return loopStart + (odd ? dur - cut : cut);
-            var loopEnd = loopStart + dur;
-            if (forward ? loopEnd > from && loopEnd < to : loopEnd < from && loopEnd > to) return loopEnd;
+            if (Inside(forward ? loopEnd : loopStart)) return forward ? loopEnd : loopStart;
         }
 
         return to;
+
+        bool Inside(double t) => forward ? t > from && t < to : t < from && t > to;
     }
 
     private bool Piece(double from, double to, UpdateMode mode, int ctl, bool includeStart)

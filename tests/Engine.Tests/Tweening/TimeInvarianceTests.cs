@@ -42,11 +42,12 @@ public class TimeInvarianceTests
                 case 2: s.Insert((float)rnd.NextDouble(), t); break;
                 case 3:
                 {
-                    // A nested sequence with its own callback and a step on the other value.
+                    // A nested sequence, sometimes looping, with its own callback and a step on the other value.
                     var inner = m.Sequence().Append(t).AppendInterval(0.1f);
                     var j = 10 + i;
                     inner.InsertCallback((float)rnd.NextDouble() * 0.5f, () => r.Callbacks.Add(j));
                     inner.Insert((float)rnd.NextDouble() * 0.3f, onA ? m.To(() => r.B, v => r.B = v, 5f, 0.3f) : m.To(() => r.A, v => r.A = v, 5f, 0.3f));
+                    if (rnd.Next(2) == 0) inner.SetLoops(2, rnd.Next(2) == 0 ? LoopType.Yoyo : LoopType.Restart);
                     if (rnd.Next(2) == 0) s.Append(inner);
                     else s.Insert((float)rnd.NextDouble(), inner);
                     break;
