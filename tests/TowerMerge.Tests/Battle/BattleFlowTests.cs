@@ -95,6 +95,9 @@ public sealed class BattleFlowTests : IDisposable
         Start(1);
         var row = CannonConfigureList.inst.list[0];
         var kept = row.CH_Probability;
+        // A server copy installed by an earlier test would override the packaged row changed here.
+        var keptServerCopy = CannonConfigureList.inst.data;
+        CannonConfigureList.inst.data = null;
         try
         {
             row.CH_Probability = 1;
@@ -116,6 +119,7 @@ public sealed class BattleFlowTests : IDisposable
         finally
         {
             row.CH_Probability = kept;
+            CannonConfigureList.inst.data = keptServerCopy;
         }
     }
 }
