@@ -26,7 +26,7 @@ public class ResourcesTests : IDisposable
     [InlineData("UIView/../../../etc/passwd")]
     public void MissingOrEscapingPathsYieldNullAndAreLogged(string path)
     {
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_fx.Root)!, "outside.json"), "secret");
+        File.WriteAllText(Path.Combine(_fx.Folder, "outside.json"), "secret");
         Assert.Null(Resources.LoadText(path));
         Assert.Null(Resources.Load<GameObject>(path));
         Assert.Contains(_fx.Log.Entries, e => e.Level == LogLevel.Error);

@@ -8,12 +8,16 @@ public sealed class TemplateFixture : IDisposable
 {
     public TemplateFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "tm-res-" + Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(Path.GetTempPath(), "tm-res-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(Folder, "resources");
         Directory.CreateDirectory(Root);
         App = new HeadlessApp();
         Resources.Root = Root;
         Debug.logger.AddSink(Log);
     }
+
+    /// <summary>The temp folder holding <see cref="Root"/>; removed afterwards.</summary>
+    public string Folder { get; }
 
     public string Root { get; }
 
@@ -45,7 +49,7 @@ public sealed class TemplateFixture : IDisposable
         Debug.logger.RemoveSink(Log);
         try
         {
-            Directory.Delete(Root, recursive: true);
+            Directory.Delete(Folder, recursive: true);
         }
         catch (IOException)
         {
