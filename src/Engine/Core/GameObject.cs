@@ -109,9 +109,6 @@ public sealed partial class GameObject : Object
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    internal int IndexOfComponent(Component component) => _components.IndexOf(component);
-
-    internal Component ComponentAt(int index) => _components[index];
 
     public T? GetComponent<T>() where T : class
     {

@@ -75,7 +75,9 @@ public abstract class Object
     {
         ArgumentNullException.ThrowIfNull(original);
         var copy = ObjectCloner.Clone(original.gameObject, parent, worldPositionStays, out var map);
-        return map.Remap(original) ?? (T)copy.ComponentAt(0);
+        return map.Remap(original) is { } cloned && !ReferenceEquals(cloned, original)
+            ? cloned
+            : throw new ArgumentException($"{original.GetType().Name} of {copy.name} was destroyed and cannot be cloned", nameof(original));
     }
 
     /// <summary>The first active, enabled component of a type in the loaded scenes, or null.</summary>
