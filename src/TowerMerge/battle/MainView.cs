@@ -74,6 +74,7 @@ public sealed partial class MainView : UIBase
         FindParts();
         BindButtons();
         BindSlots();
+        Inst<GunEmperorManager>.Instance.GunEmperor();
         Subscribe();
         var board = Inst<TurretManager>.Instance;
         if (_chessboard != null && _buyBtn != null)
@@ -84,8 +85,10 @@ public sealed partial class MainView : UIBase
         {
             UpdateTurret(i, board.GetId(i));
         }
+        Inst<TipsManager>.Instance.Init(_ui?.Find("Tipss"));
         SetMoney(MoneyType.coin);
         SetMoney(MoneyType.cash);
+        BindHeadPicture();
         var bouts = BoutConfigureList.inst;
         if (bouts.DataCount() > 0)
         {
@@ -98,6 +101,22 @@ public sealed partial class MainView : UIBase
         DelegateCenter.updateExp?.Invoke();
         PrepareAds();
         StartPopUps();
+    }
+
+    /// <summary>The player's WeChat head picture, now if the bridge has it, else when its download ends.</summary>
+    private void BindHeadPicture()
+    {
+        var head = _top?.Find("HeadBg/HeadBtn")?.GetComponent<Image>();
+        if (head == null)
+        {
+            return;
+        }
+        var sdk = Inst<SDKManager>.Instance;
+        sdk.GetIconEvent = sprite => head.sprite = sprite;
+        if (sdk.headIcon != null)
+        {
+            head.sprite = sdk.headIcon;
+        }
     }
 
     private void StartPlayClock()
