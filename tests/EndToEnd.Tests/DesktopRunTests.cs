@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using TowerMerge;
-using TowerMerge.DesktopHost;
+using TowerMerge.Desktop;
 using TowerMerge.Server;
 
 namespace EndToEnd.Tests;
@@ -14,6 +14,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-e2e", Guid.NewGuid().ToString("N"));
     private RunningServer? _server;
+    private readonly MemoryLogSink _log = new();
     private HeadlessApp _app = null!;
 
     public async Task InitializeAsync()
@@ -27,10 +28,12 @@ public sealed class DesktopRunTests : IAsyncLifetime
         _app.Clock!.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         _app.App.IsEditor = false;
         PlayerPrefs.Store = new MemorySettingsStore();
+        Debug.logger.AddSink(_log);
     }
 
     public async Task DisposeAsync()
     {
+        Debug.logger.RemoveSink(_log);
         DelegateCenter.ClearAll();
         PlayerPrefs.Store = new MemorySettingsStore();
         Clock.Current = new SystemClock();
@@ -52,20 +55,24 @@ public sealed class DesktopRunTests : IAsyncLifetime
             if (done()) return;
             _app.Step();
         }
-        Assert.Fail("not reached: " + what);
+        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", _log.Entries.TakeLast(25).Select(e => e.Message)));
     }
 
     private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
 
+    private static bool MainViewOpen() =>
+        !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
+
+    private NetLaunch Launch() => NetLaunch.Begin(_dataDir, editor: false, new NetSettings
+    {
+        serverUrl = _server!.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
+        checkOpen = true, weChatInstalled = true, videoAvailable = true, videoSeconds = 0f,
+    });
+
     [Fact]
     public void NewPlayerLogsInWithWeChatReachesTheMainViewAndWatchesAVideo()
     {
-        var settings = new NetSettings
-        {
-            serverUrl = _server!.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
-            checkOpen = true, weChatInstalled = true, videoAvailable = true, videoSeconds = 0f,
-        };
-        using var launch = NetLaunch.Begin(_dataDir, editor: false, settings);
+        using var launch = Launch();
 
         // The host's check-open answer shows the consent panel to a new player; no login is sent before WeChat.
         StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
@@ -77,7 +84,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
         _app.Click(new Vector2(0f, -300f)); // 微信登录
         StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
         _app.Click(new Vector2(0f, -90f)); // 允许
-        StepUntil(() => !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v.gameObject.activeInHierarchy, "main view");
+        StepUntil(MainViewOpen, "main view");
 
         Assert.Equal(1, GameData.WeiChatLogin);
         Assert.StartsWith("测试玩家", GameData.WeiChatName);
@@ -96,6 +103,26 @@ public sealed class DesktopRunTests : IAsyncLifetime
             .Select(n => n["eventId"]!.AsString()).ToList();
         Assert.Equal(new[] { "ClickLogin", "OpenApp", "OpenLogin", "OpenLoading", "ComLoading", "OpenMain" },
             events.Where(e => e is "ClickLogin" or "OpenApp" or "OpenLogin" or "OpenLoading" or "ComLoading" or "OpenMain"));
+    }
+
+    [Fact]
+    public void RestartThroughTheHostRunsTheStartUpAgainAndLogsTheReturningPlayerIn()
+    {
+        using var launch = Launch();
+        StepUntil(() => Active("Canvas/LoadingView/WeiChatBtn"), "WeChat button");
+        Inst<SDKManager>.Instance.SendWxLogin();
+        StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
+        _app.Click(new Vector2(0f, -90f));
+        StepUntil(MainViewOpen, "main view");
+        var player = GameData.UserUuid;
+
+        Inst<SDKManager>.Instance.RestartAPP();
+        StepUntil(() => Loading.isLoading && Active("Canvas/LoadingView"), "start-up screen again");
+        Assert.False(Active("Canvas/LoadingView/WeiChatBtn"));
+        StepUntil(MainViewOpen, "main view after the restart");
+
+        Assert.Equal(player, GameData.UserUuid);
+        Assert.Single(GameObject.Find("Game")!.GetComponents<Loading>());
     }
 
     [Fact]

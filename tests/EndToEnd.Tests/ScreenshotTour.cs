@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using TowerMerge;
-using TowerMerge.DesktopHost;
+using TowerMerge.Desktop;
 using TowerMerge.Server;
 
 namespace EndToEnd.Tests;

@@ -14,7 +14,8 @@ public sealed partial class Loading
     /// </summary>
     public static void Tip(string text, bool mainView = false)
     {
-        if (isLoading && _instance is not null && _instance && _instance._p is not null && _instance._p)
+        if (isLoading && _instance is not null && _instance && ReferenceEquals(_instanceApp, Engine.Hosting.App.Current)
+            && _instance._p is not null && _instance._p)
         {
             _instance.ShowTips(text);
             return;

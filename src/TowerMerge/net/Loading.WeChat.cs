@@ -22,11 +22,7 @@ public sealed partial class Loading
     {
         weiChatBtn?.SetActive(false);
         var sdk = Inst<SDKManager>.Instance;
-        if (GameData.OpenApp.Length == 0)
-        {
-            GameData.OpenApp = "1";
-            sdk.SendEvent("OpenApp");
-        }
+        Inst<BuryingPointManager>.Instance.SendOnce(nameof(GameData.OpenApp));
         var body = RequestBody.New<WX>();
         body.openId = sdk.openid;
         body.city = sdk.city;

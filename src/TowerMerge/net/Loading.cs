@@ -105,6 +105,7 @@ public sealed partial class Loading : MonoBehaviour
     {
         isLoading = true;
         Inst<TimeSys>.Instance.AllClear();
+        Inst<SDKManager>.Instance.ArmCheckOpenQuery();
         weiChatBtn?.SetActive(false);
         bar?.SetActive(false);
         if (weiChatBtn is not null) ButtonEvent.OnClick2NoAudio(weiChatBtn, _ => WeiChatBtnOnClick());

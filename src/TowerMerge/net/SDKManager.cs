@@ -60,9 +60,28 @@ public sealed partial class SDKManager : Inst<SDKManager>
         Secret = settings.weChatSecret;
     }
 
+    private bool _started;
+    private bool _checkOpenAsked;
+
     protected override void Start()
     {
-        Inst<TimeSys>.Instance.AddTimerTask(1f, () => CallHost("GetIsCheckOpen"), TimeType.Second, 1);
+        _started = true;
+        ArmCheckOpenQuery();
+    }
+
+    /// <summary>
+    /// The check-open query goes to the host one second after the bridge starts. When the start-up's timer reset
+    /// removed a query that was still pending, it is set again (the query is sent once per run).
+    /// </summary>
+    public void ArmCheckOpenQuery()
+    {
+        if (!_started || _checkOpenAsked) return;
+        Inst<TimeSys>.Instance.AddTimerTask(1f, () =>
+        {
+            if (_checkOpenAsked) return;
+            _checkOpenAsked = true;
+            CallHost("GetIsCheckOpen");
+        }, TimeType.Second, 1);
     }
 
     protected override void OnDestroy()

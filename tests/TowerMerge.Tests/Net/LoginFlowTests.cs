@@ -74,9 +74,10 @@ public sealed class LoginFlowTests
         world.NewApp(editor: true);
         world.Http.FailNextPosts(1);
         StartUp.Boot();
-        world.StepUntil(() => Inst<TipsManager>.Instance.lastTips.Length > 0 || world.LogText.Contains("网络异常，请重试！"), "failure tip");
-        world.App.StepSeconds(4.8f);
-        Assert.Single(world.Http.Posts("/guest/login"));
+        world.StepUntil(() => Engine.GameObject.Find("Canvas/LoadingView/TipsP/Tips") is { activeSelf: true }, "failure tip");
+        var failedAt = world.App.Clock!.RealSeconds;
+        world.StepUntil(() => world.Http.Posts("/guest/login").Count == 2, "retry");
+        Assert.InRange(world.App.Clock!.RealSeconds - failedAt, 4.9, 5.1);
 
         world.StepUntil(NetWorld.MainViewOpen, "main view after the retry");
         var posts = world.Http.Posts("/guest/login");

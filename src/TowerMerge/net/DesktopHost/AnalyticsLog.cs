@@ -1,6 +1,6 @@
 using Engine;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 /// <summary>One line of the desktop host's analytics file.</summary>
 public sealed class AnalyticsLine

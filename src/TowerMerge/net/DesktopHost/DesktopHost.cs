@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Engine;
 using Engine.Hosting;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 /// <summary>
 /// Stands in for the phone host on the desktop: device data, the check-open flag, a simulated WeChat app,

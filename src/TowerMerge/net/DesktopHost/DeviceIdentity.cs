@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Engine;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 /// <summary>The desktop's device id: 16 lowercase hexadecimal characters kept in "device-id" of the data folder.</summary>
 public static class DeviceIdentity

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 public sealed partial class HostOverlay
 {

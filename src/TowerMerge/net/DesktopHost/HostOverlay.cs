@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 /// <summary>
 /// What the desktop host draws over the game: the rewarded-video advert with its countdown, pop-up and insertion

@@ -1,6 +1,6 @@
 using TowerMerge.Server;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 /// <summary>The game server started inside the game process, on loopback, with its database in the data folder.</summary>
 public static class LocalServer

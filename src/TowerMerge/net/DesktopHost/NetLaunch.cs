@@ -1,7 +1,7 @@
 using Engine;
 using TowerMerge.Server;
 
-namespace TowerMerge.DesktopHost;
+namespace TowerMerge.Desktop;
 
 /// <summary>
 /// What the launcher starts for the game's network side: the settings, the game server (the embedded one unless a

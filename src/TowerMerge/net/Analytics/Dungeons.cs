@@ -1,0 +1,7 @@
+namespace TowerMerge;
+
+/// <summary>Payload of the "Dungeons" event.</summary>
+public sealed class Dungeons
+{
+    public string TopDungeons = "";
+}

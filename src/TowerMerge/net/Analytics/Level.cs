@@ -1,0 +1,7 @@
+namespace TowerMerge;
+
+/// <summary>Payload of the "Level" event.</summary>
+public sealed class Level
+{
+    public string TopLevel = "";
+}

@@ -1,0 +1,107 @@
+using Engine;
+using Engine.Json;
+using TowerMerge.Desktop;
+
+namespace TowerMerge.Tests.Net;
+
+/// <summary>The desktop host's answers to the bridge's calls.</summary>
+public sealed class DesktopHostTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tm-host-tests", Guid.NewGuid().ToString("N"));
+    private readonly BridgeWorld _world = new(withHost: false);
+    private readonly List<string> _messages = new();
+    private int _restarts;
+
+    public DesktopHostTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private DesktopHost Host(Action<NetSettings>? configure = null)
+    {
+        var settings = new NetSettings { videoSeconds = 0f };
+        configure?.Invoke(settings);
+        var host = new DesktopHost(settings, _dir, () => _restarts++);
+        host.Attach();
+        return host;
+    }
+
+    // The host's messages, read back from the main-thread queue.
+    private void Drain()
+    {
+        var sdk = BridgeWorld.Sdk;
+        sdk.videoCompleted += row => _messages.Add("video " + row);
+        _world.App.StepFrames(3);
+    }
+
+    [Fact]
+    public void DeviceIdStaysTheSamePerDataFolder()
+    {
+        var first = Host().DeviceId;
+        Assert.Matches("^[0-9a-f]{16}$", first);
+        Assert.Equal(first, Host().DeviceId);
+        Assert.NotEqual(first, new DesktopHost(new NetSettings(), Path.Combine(_dir, "other"), () => { }).DeviceId);
+    }
+
+    [Fact]
+    public void StartDataReachesTheBridge()
+    {
+        var host = Host(s => s.weChatInstalled = true);
+        host.SendStartData();
+        _world.App.StepFrames(2);
+        var sdk = BridgeWorld.Sdk;
+        Assert.Equal((host.DeviceId, "desktop", true), (sdk.DeviceId, sdk.Channel, sdk.IsWeiXinAvilible));
+    }
+
+    [Theory]
+    [InlineData(true, "video 3", "")]
+    [InlineData(false, "", "广告还没准备好哦亲~")]
+    public void RewardedVideoIsWatchedOrReportedMissing(bool available, string message, string tip)
+    {
+        var host = Host(s => s.videoAvailable = available);
+        host.Call("PlayVideoAds", "1004", "tm_video_03", "tm_video_03");
+        Drain();
+        Assert.Equal(message.Length == 0 ? [] : new[] { message }, _messages);
+        Assert.Equal(tip, BridgeWorld.LastTip);
+        Assert.False(host.Overlay.VideoShowing);
+    }
+
+    [Fact]
+    public void BannerIsShownAndReportedWithItsType()
+    {
+        var host = Host();
+        var ui = Inst<UIManeger>.Instance;
+        ui.openList.Add(new GameObject("Main").AddComponent<FakeView>());
+        ui.openList.Add(new GameObject("Dialog").AddComponent<FakeView>());
+        BridgeWorld.Sdk.PlayBannerAds(720, 3);
+        _world.App.StepFrames(2);
+        Assert.True(host.Overlay.BannerShowing);
+
+        BridgeWorld.Sdk.CloseBannerAds(3);
+        Assert.False(host.Overlay.BannerShowing);
+    }
+
+    [Fact]
+    public void EventsAndUmengLinesGoToTheAnalyticsFile()
+    {
+        var host = Host();
+        BridgeWorld.Sdk.SendEvent("OpenLoading");
+        BridgeWorld.Sdk.SendEvent("Level", "{\"TopLevel\":\"7\"}");
+        var lines = File.ReadAllLines(host.Analytics.FilePath).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.Equal(new[] { "event:OpenLoading:", "event:Level:{\"TopLevel\":\"7\"}", "umeng::Level:{\"TopLevel\":\"7\"}" },
+            lines.Select(n => n["kind"]!.AsString() + ":" + n["eventId"]!.AsString() + ":" + n["text"]!.AsString()));
+    }
+
+    [Fact]
+    public void RestartRunsOnTheMainThreadInALaterFrame()
+    {
+        var host = Host();
+        host.Call("RestartAPP");
+        Assert.Equal(0, _restarts);
+        _world.App.Step();
+        Assert.Equal(1, _restarts);
+    }
+}
