@@ -11,6 +11,7 @@ public sealed class BattleFlowTests : IDisposable
 
     public void Dispose()
     {
+        CannonConfigureList.inst.Init(null);
         BoutConfigureList.inst.Init(null);
         EnemyConfigureList.inst.Init(null);
         _world.Dispose();
@@ -121,5 +122,45 @@ public sealed class BattleFlowTests : IDisposable
             row.CH_Probability = kept;
             CannonConfigureList.inst.data = keptServerCopy;
         }
+    }
+
+    [Fact]
+    public void ACannonFiresAtItsIntervalWithTheSoundAndLookOfItsAttackType()
+    {
+        Install("4:1", 1_000_000, 60);
+        var rows = Enumerable.Range(1, 45).Select(g =>
+            $"{{\"ID\":{g},\"Name\":\"c\",\"Grade\":{g},\"Attack\":1.0,\"Trajectory\":\"pao_{g:00}\",\"CD\":1500,\"price\":1,\"CH_Probability\":0.0,\"CriticalHit\":1.0,\"AttackType\":2,\"UnlockGrade\":0,\"Bulletspeed\":4000}}");
+        CannonConfigureList.inst.Init(JsonNode.Parse("[" + string.Join(",", rows) + "]"));
+        Start(1);
+        _world.App.StepSeconds(0.25f); // the monster lands and the cannon gets its target
+        var log = Engine.Audio.AudioSystem.Current.Log;
+        log.Clear();
+        _world.App.StepSeconds(6.2f);
+        Assert.Equal(4, log.CountOf("audio_attack_laser"));
+        Assert.Equal(0, log.CountOf("audio_attack_cannon"));
+        var bullet = GameObject.Find("Bullets")!.transform.GetChild(0);
+        Assert.True(bullet.GetChild(1).gameObject.activeSelf);
+        Assert.False(bullet.GetChild(0).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AKillBurstsFiveCoinsToTheCounterAndTheCoinTipFollows()
+    {
+        Install("1:1", 1_000_000, 60);
+        Start();
+        _world.App.StepSeconds(0.5f);
+        var monster = BattleWorld.Waves._Monsters[0];
+        monster.SetHp(0, 2_000_000);
+        var burst = GameObject.Find("FlyCoins")!.transform.GetChild(0);
+        Assert.True(burst.gameObject.activeSelf);
+        Assert.Equal(5, burst.childCount);
+        var tips = GameObject.Find("CoinBg")!.transform;
+        _world.App.StepSeconds(0.3f);
+        Assert.Null(tips.Find("RedPackage"));
+        _world.App.StepSeconds(0.2f);
+        Assert.NotNull(tips.Find("RedPackage"));
+        Assert.True(burst.gameObject.activeSelf); // the last coin is still on its way
+        _world.App.StepSeconds(0.5f);
+        Assert.False(burst.gameObject.activeSelf);
     }
 }
