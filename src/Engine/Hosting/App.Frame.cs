@@ -88,7 +88,7 @@ public sealed partial class App
 
     /// <summary>
     /// One frame: window events -> frame time -> main-thread queue -> pointer routing -> Start -> Update -> AfterUpdate (tweens, animators) ->
-    /// LateUpdate -> destroys -> scene swap -> draw list.
+    /// LateUpdate -> destroys -> scene swap -> layout groups -> draw list.
     /// </summary>
     public void RunFrame(float deltaTime, InputSnapshot input)
     {
@@ -118,6 +118,7 @@ public sealed partial class App
             World.ProcessDestroys();
             World.Scenes.Advance();
             World.ProcessDestroys();
+            World.Layout.Run();
             UI.Build(DrawList);
             Raise(EndOfFrame, "EndOfFrame");
             FrameCount++;

@@ -21,6 +21,9 @@ internal sealed class SceneWorld
 
     public Lifecycle Lifecycle { get; }
 
+    /// <summary>Layout groups and size fitters of this world, run before drawing.</summary>
+    public UI.UILayout Layout { get; } = new();
+
     public SceneList Scenes { get; }
 
     /// <summary>The rectangle roots are laid out in: the canvas, centred on the origin.</summary>

@@ -138,7 +138,8 @@ public class TemplateTests : IDisposable
               {"name":"Mask","components":[{"type":"Image","color":[0,0,0,0.6],"raycastTarget":false,
                 "material":{"shader":"Spotlight","floats":{"_MaskMode":1,"_Radius":80},"vectors":{"_Center":[10,20,0,0]}}}]},
               {"name":"Path","components":[{"type":"LineRenderer","positions":[[0,0,0],[10,0,0]],"width":4}]},
-              {"name":"Bar","components":[{"type":"Image","imageType":3,"fillMethod":"Horizontal","fillAmount":"0.25"}]}]}
+              {"name":"Bar","components":[{"type":"Image","imageType":3,"fillMethod":"Horizontal","fillAmount":"0.25"}]},
+              {"name":"Row","components":[{"type":"HorizontalLayoutGroup","padding":{"left":50,"right":40},"spacing":8}]}]}
             """);
         var view = Object.Instantiate(Resources.Load<GameObject>("UIView/GuideView")!, null);
 
@@ -154,6 +155,8 @@ public class TemplateTests : IDisposable
         var bar = view.transform.Find("Bar")!.GetComponent<Image>()!;
         Assert.Equal(Image.Type.Filled, bar.type);
         Assert.Equal(0.25f, bar.fillAmount);
+        var row = view.transform.Find("Row")!.GetComponent<HorizontalLayoutGroup>()!;
+        Assert.Equal((50, 40, 8f), (row.padding.left, row.padding.right, row.spacing));
         Assert.False(_fx.Log.Contains("GuideView.json"));
     }
 }
