@@ -84,6 +84,9 @@ public sealed class ScreenshotTour
 
             StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
             Shot(shots, "startup-consent.png");
+            Loading.Instance.OpenAgreement(1);
+            Shot(shots, "agreement.png");
+            Loading.Instance.agreementView!.gameObject.SetActive(false);
 
             GameObject.Find("Canvas/LoadingView/XY")!.SetActive(false);
             Inst<SDKManager>.Instance.SendWxLogin();

@@ -80,6 +80,18 @@ public sealed class StartScreenTests
         world.App.Step();
         Assert.True(view.gameObject.activeSelf);
         Assert.Equal(agreements.Title(0), view.title.text);
+        var content = view.scrollRect!.content!;
+        world.App.Drag(new Vector2(0f, -300f), new Vector2(0f, 300f), 10);
+        world.App.Step();
+        Assert.InRange(content.anchoredPosition.y, 1f, view.scrollRect.MaxOffset());
+        world.App.Drag(new Vector2(0f, -400f), new Vector2(0f, 450f), 10);
+        world.App.Drag(new Vector2(0f, -400f), new Vector2(0f, 450f), 10);
+        world.App.Drag(new Vector2(0f, -400f), new Vector2(0f, 450f), 10);
+        Assert.Equal(view.scrollRect.MaxOffset(), content.anchoredPosition.y, 0.01f);
+        world.App.Click(AgreementClose);
+        world.App.Step();
+        Loading.Instance.OpenAgreement(1);
+        Assert.Equal(0f, content.anchoredPosition.y);
         world.App.Click(AgreementClose);
 
         world.App.Click(NoBtn);

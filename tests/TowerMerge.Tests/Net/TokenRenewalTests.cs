@@ -53,6 +53,24 @@ public sealed class TokenRenewalTests
     }
 
     [Fact]
+    public async Task HandlersThatRenewOnTheirOwnAreAlsoRepeatedOnlyOnce()
+    {
+        await using var world = await LoggedInAsync();
+        world.Http.Override = r => r.Url.EndsWith("/adView", StringComparison.Ordinal) ? "{\"code\":\"805\"}" : null;
+
+        void Upload() => Inst<HttpTool>.Instance.PostAdView(1, reply =>
+        {
+            if (ServerReply.Parse(reply).Code == 805) Loading.Instance.NewLogin(Upload);
+        });
+        Upload();
+        world.StepUntil(() => world.Http.Posts("/adView").Count == 2, "repeated /adView");
+        world.App.StepFrames(600);
+
+        Assert.Equal(2, world.Http.Posts("/adView").Count);
+        Assert.Single(world.Http.Posts("/login"));
+    }
+
+    [Fact]
     public async Task AFailedRenewalDropsTheCallWithATip()
     {
         await using var world = await LoggedInAsync();
