@@ -11,6 +11,8 @@ public sealed class Text : Graphic
     private string _text = "";
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
+    private TextLayout? _measured;
+    private LayoutKey _measuredKey;
 
     public string text
     {
@@ -43,10 +45,10 @@ public sealed class Text : Graphic
     public float outlineWidth { get; set; }
 
     /// <summary>Width of the text on one line per paragraph (no wrapping).</summary>
-    public float preferredWidth => GetLayout(0f, fontSize, wrap: false).Width;
+    public float preferredWidth => Measure(0f, wrap: false).Width;
 
     /// <summary>Height of the text wrapped to the current width.</summary>
-    public float preferredHeight => GetLayout(transform.rect.width, fontSize, horizontalOverflow == HorizontalWrapMode.Wrap).Height;
+    public float preferredHeight => Measure(transform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap).Height;
 
     private bool Bold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
@@ -119,6 +121,16 @@ public sealed class Text : Graphic
         _layout = TextMeasure.Layout(_text, size, key.Width, align, wrap, lineSpacing, Bold);
         _layoutKey = key;
         return _layout;
+    }
+
+    /// <summary>Layouts asked for sizes (layout groups, fitters) are cached apart from the one drawn.</summary>
+    private TextLayout Measure(float width, bool wrap)
+    {
+        var key = new LayoutKey(_text, fontSize, wrap ? width : 0f, HorizontalAlign, wrap, lineSpacing, Bold);
+        if (_measured is not null && key.Equals(_measuredKey)) return _measured;
+        _measured = TextMeasure.Layout(_text, fontSize, key.Width, key.Align, wrap, lineSpacing, Bold);
+        _measuredKey = key;
+        return _measured;
     }
 
     protected internal override void CopyFrom(Component source, CloneMap map)
