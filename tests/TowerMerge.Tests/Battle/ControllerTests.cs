@@ -113,6 +113,11 @@ public sealed class ControllerTests : IDisposable
         _world.App.SetFocus(true);
         _world.App.Step();
         Assert.False(control.isSava);
+
+        control.coin = 99;
+        _world.App.App.Quit();
+        _world.App.Step();
+        Assert.Equal(99, GameData.Coin);
     }
 
     [Fact]
