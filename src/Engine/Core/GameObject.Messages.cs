@@ -66,6 +66,18 @@ public sealed partial class GameObject
     {
         if (string.IsNullOrEmpty(name)) return null;
         var world = SceneWorld.Current;
+        if (!name.Contains('/'))
+        {
+            foreach (var scene in world.Scenes.LoadedScenes())
+            {
+                foreach (var root in scene.Roots)
+                {
+                    var hit = FindByName(root.transform, name);
+                    if (hit is not null) return hit;
+                }
+            }
+            return null;
+        }
         var anchored = name[0] == '/';
         var segments = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (segments.Length == 0) return null;
@@ -88,6 +100,20 @@ public sealed partial class GameObject
         foreach (var child in t.Children)
         {
             var found = FindIn(child, segments, anchored);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(Transform t, string name)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindByName(children[i], name);
             if (found is not null) return found;
         }
         return null;
