@@ -30,7 +30,7 @@ internal sealed class SceneList
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
-    public IReadOnlyList<Scene> LoadedScenes() => _loaded;
+    public Scene[] LoadedScenes() => _loaded;
 
     public void AddRoot(GameObject go, Scene scene)
     {
