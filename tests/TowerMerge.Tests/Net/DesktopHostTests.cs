@@ -95,6 +95,29 @@ public sealed class DesktopHostTests : IDisposable
             lines.Select(n => n["kind"]!.AsString() + ":" + n["eventId"]!.AsString() + ":" + n["text"]!.AsString()));
     }
 
+    [Theory]
+    [InlineData("AllowBtn", "")]
+    [InlineData("DenyBtn", "用户取消了授权")]
+    public void SimulatedWeChatAppAnswersTheAuthorisation(string button, string tip)
+    {
+        var host = Host(s => s.weChatInstalled = true);
+        BridgeWorld.Sdk.SendWxLogin();
+        GameObject.Find("DesktopHost/WeChatAuth/Card/" + button)!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        _world.App.StepFrames(3);
+
+        Assert.Null(GameObject.Find("DesktopHost/WeChatAuth"));
+        Assert.Equal(tip, BridgeWorld.LastTip);
+        Assert.Equal(tip.Length == 0 ? host.AuthorisationCode : "", BridgeWorld.Sdk.Code);
+    }
+
+    [Fact]
+    public void WeChatNotInstalledRefusesTheAuthorisation()
+    {
+        Host(s => s.weChatInstalled = false);
+        BridgeWorld.Sdk.SendWxLogin();
+        Assert.Equal("请安装微信APP~", BridgeWorld.LastTip);
+    }
+
     [Fact]
     public void RestartRunsOnTheMainThreadInALaterFrame()
     {
