@@ -5,15 +5,39 @@ namespace Engine.UI;
 
 /// <summary>
 /// Text layout for the UI: the shipped font's metrics when the app has them, otherwise an estimate (CJK one em wide,
-/// other characters 0.55 em) so that code without fonts (small tests) still lays text out.
+/// other characters 0.55 em) so that code without fonts (small tests) still lays text out. Layouts are shared
+/// through a bounded per-app cache, so texts that come back (damage numbers, counters) are not laid out again.
 /// </summary>
 internal static class TextMeasure
 {
+    private const int CacheLimit = 1024;
+
+    internal readonly record struct Key(string Text, float Size, float Width, TextAlign Align, bool Wrap, float Spacing, bool Bold);
+
+    private sealed class Cache
+    {
+        public readonly Dictionary<Key, TextLayout> Layouts = new();
+        public FontSet? Fonts;
+    }
+
     public static TextLayout Layout(string text, float size, float width, TextAlign align, bool wrap, float lineSpacing, bool bold)
     {
-        var fonts = App.Current.Fonts;
-        if (fonts is not null) return fonts.Layout(text, size, width, align, wrap, lineSpacing, bold);
-        return Estimate(text, size, width, align, wrap, lineSpacing);
+        var app = App.Current;
+        var fonts = app.Fonts;
+        var cache = app.GetOrAddService(static () => new Cache());
+        if (!ReferenceEquals(cache.Fonts, fonts))
+        {
+            cache.Layouts.Clear();
+            cache.Fonts = fonts;
+        }
+        var key = new Key(text, size, width, align, wrap, lineSpacing, bold);
+        if (cache.Layouts.TryGetValue(key, out var hit)) return hit;
+        var layout = fonts is not null
+            ? fonts.Layout(text, size, width, align, wrap, lineSpacing, bold)
+            : Estimate(text, size, width, align, wrap, lineSpacing);
+        if (cache.Layouts.Count >= CacheLimit) cache.Layouts.Clear();
+        cache.Layouts[key] = layout;
+        return layout;
     }
 
     private static float Advance(char c, float size) => c >= 0x2E80 ? size : size * 0.55f;
