@@ -67,5 +67,6 @@ public sealed class ActivityCallTests
 
         Assert.Equal(new[] { (1, 3, 0.5f), (2, 7, 0.5f) }, results.OrderBy(x => x.Item1));
         Assert.Equal(4, GameData.ActivityIndex);
+        world.AssertBodiesMatchTheirRecords();
     }
 }

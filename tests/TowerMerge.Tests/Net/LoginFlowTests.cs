@@ -21,6 +21,8 @@ public sealed class LoginFlowTests
 
         var guest = Assert.Single(world.Http.Posts("/guest/login"));
         Assert.Equal("", JsonNode.Parse(guest.Body!)!["userUUID"]!.AsString());
+        Assert.Equal(new[] { "accept=application/json;charset=UTF-8", "Content-Type=application/json" },
+            guest.Headers.Select(h => h.Key + "=" + h.Value));
         Assert.NotEqual("", GameData.UserUuid);
         Assert.NotEqual("", GameData.Token);
         Assert.NotNull(TableGameConfigList.inst.data);
@@ -28,6 +30,7 @@ public sealed class LoginFlowTests
         // The bar counts one percent per frame from 0 to exactly 100.
         Assert.Equal(Enumerable.Range(0, 101).Select(p => p + "%"), shown);
         Assert.DoesNotContain(GameData.Token, world.LogText);
+        world.AssertBodiesMatchTheirRecords();
     }
 
     [Fact]

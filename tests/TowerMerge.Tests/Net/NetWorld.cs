@@ -110,6 +110,28 @@ internal sealed class NetWorld : IAsyncDisposable
         return !Loading.isLoading && view is not null && view && view.gameObject.activeInHierarchy;
     }
 
+    private static readonly Dictionary<string, Type> RecordOfPath = new()
+    {
+        ["/guest/login"] = typeof(Login), ["/login"] = typeof(Login), ["/weixinlogin"] = typeof(WX),
+        ["/update"] = typeof(UserInfo), ["/adView"] = typeof(AdView), ["/signIn"] = typeof(Sign),
+        ["/cashOut"] = typeof(CashOut), ["/award"] = typeof(Award), ["/activity/get"] = typeof(ActivityGet),
+        ["/activity/lottery"] = typeof(ActivityLottery), ["/activity/cashOut"] = typeof(ActivityWithdrawal),
+    };
+
+    /// <summary>Every body sent so far holds exactly the members of its endpoint's record, in declared order.</summary>
+    public void AssertBodiesMatchTheirRecords()
+    {
+        var posts = Http.Requests.Where(r => r.Method == "POST").ToList();
+        Assert.NotEmpty(posts);
+        foreach (var post in posts)
+        {
+            var path = new Uri(post.Url).AbsolutePath["/tower".Length..];
+            var record = RecordOfPath[path];
+            var expected = record.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name);
+            Assert.Equal(expected, Engine.Json.JsonNode.Parse(post.Body!)!.Members.Select(m => m.Key));
+        }
+    }
+
     public string LogText => string.Join("\n", Log.Entries.Select(e => e.Message));
 
     public async ValueTask DisposeAsync()

@@ -34,6 +34,7 @@ public sealed class TokenRenewalTests
         Assert.Single(world.Http.Posts("/login"));
         Assert.DoesNotContain(oldToken, world.LogText);
         Assert.DoesNotContain(GameData.Token, world.LogText);
+        world.AssertBodiesMatchTheirRecords();
     }
 
     [Fact]
