@@ -126,6 +126,22 @@ public sealed class DesktopRunTests : IAsyncLifetime
     }
 
     [Fact]
+    public void EditorRunLogsInAsAGuestWithoutAnyHost()
+    {
+        _app.App.IsEditor = true;
+        using var launch = NetLaunch.Begin(_dataDir, editor: true, new NetSettings { serverUrl = _server!.BaseUrl });
+        StepUntil(MainViewOpen, "main view");
+        Assert.Null(launch.Host);
+        Assert.Null(GameObject.Find("DesktopHost"));
+
+        var rewarded = new List<int>();
+        Inst<SDKManager>.Instance.videoCompleted += rewarded.Add;
+        Inst<SDKManager>.Instance.PlayVideoAds(VedioAdsType.AdOnline);
+        Assert.Equal(new[] { (int)VedioAdsType.AdOnline }, rewarded);
+        Assert.False(File.Exists(Path.Combine(_dataDir, AnalyticsLog.FileName)));
+    }
+
+    [Fact]
     public void VideoClosedBeforeItsEndPaysNothing()
     {
         var settings = new NetSettings { serverUrl = _server!.BaseUrl, deviceId = "0123456789abcdef", videoSeconds = 5f };
