@@ -69,6 +69,21 @@ public partial class AssetNamesTests
 
     [Theory]
     [MemberData(nameof(Atlases))]
+    public void AtlasFramesKeepApartSoThatFilteringNeverBleeds(string atlas)
+    {
+        // second names share a frame; distinct frames need a gap of at least 2 px on every side
+        var frames = ArtFiles.LoadAtlas(atlas).Frames.Values.DistinctBy(f => (f.X, f.Y, f.W, f.H)).ToList();
+        for (var i = 0; i < frames.Count; i++)
+            for (var j = i + 1; j < frames.Count; j++)
+            {
+                var (a, b) = (frames[i], frames[j]);
+                var apart = a.X + a.W + 2 <= b.X || b.X + b.W + 2 <= a.X || a.Y + a.H + 2 <= b.Y || b.Y + b.H + 2 <= a.Y;
+                Assert.True(apart, $"{atlas}: frames at ({a.X},{a.Y}) and ({b.X},{b.Y}) overlap or touch");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Atlases))]
     public void AtlasFramesLieInsideTheirPicture(string atlas)
     {
         var a = ArtFiles.LoadAtlas(atlas);
