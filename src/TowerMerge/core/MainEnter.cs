@@ -18,10 +18,16 @@ public static class MainEnter
     /// <summary>After the first scene has loaded: applies the log switch, then runs the daily rollover.</summary>
     public static void StartWinKFrame2()
     {
-        Debug.logEnabled = IsLogOn(GameData.LogEnabled);
+        Debug.logEnabled = IsLogOn();
         SignInTool.LogOnUpdate();
     }
 
-    /// <summary>The developer log is on while the switch holds "1" (its default and the value its gesture stores).</summary>
-    public static bool IsLogOn(string logEnabled) => logEnabled == "1";
+    /// <summary>
+    /// The developer log (and with it the developer shortcuts) is on in the development run, and in a player's game
+    /// only once the switch has been stored as "1" by the ten taps on the loading title. An absent key reads "1" as
+    /// well, but a player who never made the gesture must not get the developer tools, so the default alone leaves
+    /// the log off.
+    /// </summary>
+    public static bool IsLogOn() =>
+        Application.isEditor || (PlayerPrefs.HasKey(nameof(GameData.LogEnabled)) && GameData.LogEnabled == "1");
 }

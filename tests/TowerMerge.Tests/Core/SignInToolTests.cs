@@ -143,16 +143,22 @@ public sealed class SignInToolTests : IDisposable
         Assert.Equal((0, 0), (GameData.SignIn, GameData.SignInDay));
     }
 
+    // A fresh install reads the default "1" but has never made the developer gesture: the log and the developer
+    // shortcuts stay off. Only a stored "1", or the development run, turns them on.
     [Theory]
-    [InlineData("1", true)]
-    [InlineData("", false)]
-    [InlineData("0", false)]
-    public void StartHookAppliesTheLogSwitchThenTheRollover(string stored, bool expected)
+    [InlineData(null, false, false)]
+    [InlineData("1", false, true)]
+    [InlineData("", false, false)]
+    [InlineData("0", false, false)]
+    [InlineData(null, true, true)]
+    public void StartHookAppliesTheLogSwitchThenTheRollover(string? stored, bool editor, bool expected)
     {
         var was = Debug.logEnabled;
         try
         {
-            if (stored != "1") GameData.LogEnabled = stored;
+            Debug.logEnabled = !expected;
+            Application.isEditor = editor;
+            if (stored is not null) GameData.LogEnabled = stored;
             MainEnter.StartWinKFrame2();
             Assert.Equal(expected, Debug.logEnabled);
             Assert.Equal(1, GameData.LoginDay);
