@@ -49,6 +49,19 @@ public class ResourcesTests : IDisposable
         Assert.True(_fx.Log.Contains("frame 'outside'", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("not a png at all, just text", "bad signature")]
+    [InlineData("\u0089PNG", "too short")]
+    public void BrokenAtlasImageYieldsNoAtlas(string content, string why)
+    {
+        _fx.Write("Images/Broken.png", content);
+        _fx.Write("Images/Broken.json", "{\"image\":\"Broken.png\",\"frames\":{\"a\":{\"x\":0,\"y\":0,\"w\":1,\"h\":1}}}");
+        Assert.Null(Resources.Load<SpriteAtlas>("Images/Broken"));
+        Assert.Null(Resources.LoadSprite("Broken/a"));
+        Assert.True(_fx.Log.Contains(why, LogLevel.Error));
+        Assert.True(_fx.Log.Contains("Broken.png"));
+    }
+
     [Fact]
     public void LoadAllAudioClipsOfAFolderInNameOrder()
     {
