@@ -103,10 +103,13 @@ public static class Backgrounds
             Bush(c, x, y, s);
         foreach (var (x, y) in new[] { (60f, 110f), (660f, 120f), (100f, 1160f), (620f, 1170f) })
             Tree(c, x, y);
-        foreach (var (x, y, r) in new[] { (250f, 1230f, 14f), (470f, 1215f, 10f), (300f, 60f, 12f), (420f, 80f, 9f), (18f, 640f, 11f), (702f, 700f, 12f) })
+        foreach (var (x, y, r) in new[] { (250f, 1236f, 9f), (470f, 1222f, 7f), (300f, 44f, 8f), (430f, 70f, 6f) })
         {
             using var rock = Ink.Oval(x, y, r * 1.3f, r);
-            Ink.Ball(c, rock, Ink.Hex("D8DCE6"), Ink.Hex("8A92A6"), 3, 0.3f);
+            using var line = Ink.StrokePaint(Ink.Hex("4E8A3A").WithAlpha(160), 3);
+            c.DrawPath(rock, line);
+            using var fill = new SKPaint { IsAntialias = true, Shader = Ink.Vertical(rock.Bounds, Ink.Hex("E8ECE0"), Ink.Hex("A8B4A0")) };
+            c.DrawPath(rock, fill);
         }
         // soft vignette so that the board and the bars stand out
         using var vignette = new SKPaint
