@@ -214,6 +214,22 @@ public sealed class TableContentTests : IDisposable
         Assert.Equal(2, TableTimeWithdrawalList.inst.list.Count);
     }
 
+    // The time-limited withdrawal button shows while the level is at most row 0's limit and the play day is below
+    // row 1's. The activity starts the day after sign-up, so even a player who takes every experience grant of the
+    // day must still see the button at the end of the second play day.
+    [Fact]
+    public void TheTimeLimitedButtonOutlastsTheDayTheActivityStarts()
+    {
+        var limits = TableTimeWithdrawalList.inst.list;
+        var dailyCap = TableAddExpList.inst.list.Sum(r => r.AddValue * r.MaxCount);
+        var needs = TableExpList.inst.list;
+        var (lv, exp) = (1, 2 * dailyCap);
+        while (lv < needs.Count && exp >= needs[lv].Exp) exp -= needs[lv++].Exp;
+
+        Assert.True(lv <= limits[0].Lv, $"level {lv} after two full days hides the button (limit {limits[0].Lv})");
+        Assert.True(limits[1].Lv > 2);
+    }
+
     [Fact]
     public void ActivityRingAndTabsAreComplete()
     {
