@@ -56,6 +56,13 @@ public static partial class Monsters
         atlas.Add("monster_body_1", 96, 78, "body of the small monsters (template guaiwu1); head sits on its top", c => Body(c, 96, 78, 1));
         atlas.Add("monster_body_2", 118, 96, "body of the medium monsters (template guaiwu2)", c => Body(c, 118, 96, 2));
         atlas.Add("boss_body", 168, 140, "body of the bosses (template guaiwu3), caped and spiked", c => Body(c, 168, 140, 3));
+        foreach (var (name, w, h, kind) in new[] { ("monster_body_1", 96, 78, 1), ("monster_body_2", 118, 96, 2), ("boss_body", 168, 140, 3) })
+            for (var f = 1; f <= 4; f++)
+            {
+                var phase = f - 1;
+                atlas.Add($"{name}_walk_{f}", w, h, $"walk cycle frame {f} of 4 of {name} (SpriteFrames prefix {name}_walk_, count 4, loop)",
+                    c => Body(c, w, h, kind, phase));
+            }
         atlas.Add("monster_shadow", 96, 30, "soft ground shadow under a monster", c => Ink.GroundShadow(c, 48, 15, 46, 13));
         atlas.Add("hp_bar_bg", 84, 16, "monster hit-point bar frame (Sliced)", HpBg, border: [8, 6, 8, 6]);
         atlas.Add("hp_bar_fill", 76, 8, "monster hit-point bar fill (Filled horizontal)", c => HpFill(c, Ink.Hex("FF5A4E"), Ink.Hex("C8172C")));
@@ -87,15 +94,18 @@ public static partial class Monsters
         }
     }
 
-    private static void Body(SKCanvas c, int w, int h, int kind)
+    /// <summary>Draws a body; <paramref name="phase"/> 0..3 is the walk cycle (1 and 3 lift a foot and swing the arms).</summary>
+    private static void Body(SKCanvas c, int w, int h, int kind, int phase = 0)
     {
         var cx = w / 2f;
+        float Lift(float side) => (phase == 1 && side < 0) || (phase == 3 && side > 0) ? h * 0.07f : 0;
+        float Swing(float side) => phase == 1 ? side * h * 0.04f : phase == 3 ? -side * h * 0.04f : 0;
         var skin = kind switch { 1 => Ink.Hex("6B5AA8"), 2 => Ink.Hex("4E6A9A"), _ => Ink.Hex("6A2A4A") };
         Ink.GroundShadow(c, cx, h - 8, w * 0.42f, 8);
         // feet
         foreach (var s in new[] { -1f, 1f })
         {
-            using var foot = Ink.Oval(cx + s * w * 0.22f, h - 13, w * 0.14f, 9);
+            using var foot = Ink.Oval(cx + s * w * 0.22f, h - 13 - Lift(s), w * 0.14f, 9);
             Ink.Blob(c, foot, Ink.Darken(skin, 0.1f), Ink.Darken(skin, 0.5f), 3f, 0.3f);
         }
         if (kind == 3)
@@ -107,11 +117,11 @@ public static partial class Monsters
         // arms
         foreach (var s in new[] { -1f, 1f })
         {
-            using var arm = Ink.Oval(cx + s * w * 0.36f, h * 0.46f, w * 0.1f, h * 0.16f);
+            using var arm = Ink.Oval(cx + s * w * 0.36f, h * 0.46f + Swing(s), w * 0.1f, h * 0.16f);
             Ink.Blob(c, arm, Ink.Lighten(skin, 0.25f), Ink.Darken(skin, 0.3f), 3f, 0.3f);
             if (kind >= 2)
             {
-                using var claw = Ink.Circle(cx + s * w * 0.38f, h * 0.6f, w * 0.06f);
+                using var claw = Ink.Circle(cx + s * w * 0.38f, h * 0.6f + Swing(s), w * 0.06f);
                 Ink.Ball(c, claw, Ink.Hex("FFF3D6"), Ink.Hex("C89A5A"), 2f, 0);
             }
         }
