@@ -33,6 +33,11 @@ public static class BattleFx
             if (f <= 4)
                 atlas.Add($"shouji_{f}", 80, 80, $"monster hit flash, frame {f} of 4 (gwShouJiEffect)", c => HitFlash(c, frame));
         }
+        for (var f = 1; f <= 5; f++)
+        {
+            var frame = f;
+            atlas.Add($"merge_{f}", 160, 160, $"merge burst on a slot, frame {f} of 5 (SpriteFrames prefix merge_, count 5)", c => MergeBurst(c, frame));
+        }
         atlas.Add("fail_burst", 240, 240, "defense failed: red shock ring (fangshoushibaiEffect01)", FailBurst);
         atlas.Add("fail_shield", 120, 132, "defense failed: broken shield (fangshoushibaiEffect01)", FailShield);
         atlas.Add("crit_burst", 120, 64, "star burst behind a critical damage number (Hurt)", CritBurst);
@@ -206,6 +211,23 @@ public static class BattleFx
         using var s = Ink.Star(40, 40, 4, 24 - 10 * t, 6, 45 * t);
         using var f = Ink.FillPaint(SKColors.White.WithAlpha(a));
         c.DrawPath(s, f);
+    }
+
+    private static void MergeBurst(SKCanvas c, int frame)
+    {
+        var t = (frame - 1) / 4f;
+        var a = (byte)(255 * (1 - t * 0.85f));
+        Ink.Glow(c, 80, 80, 40 + 40 * t, Ink.Hex("FFE45A").WithAlpha(a), 0.9f);
+        using var ring = Ink.StrokePaint(Ink.Hex("FFF6C0").WithAlpha(a), 8 - 6 * t);
+        c.DrawCircle(80, 80, 24 + 48 * t, ring);
+        using var rays = Ink.Star(80, 80, 8, 30 + 42 * t, 10 + 8 * t, 22.5f * t);
+        using var rp = Ink.FillPaint(SKColors.White.WithAlpha((byte)(a * 0.8f)));
+        c.DrawPath(rays, rp);
+        for (var i = 0; i < 6; i++)
+        {
+            var ang = i * MathF.Tau / 6 + t;
+            Sparkle(c, 80 + MathF.Cos(ang) * (30 + 44 * t), 80 + MathF.Sin(ang) * (30 + 44 * t), 10 - 5 * t, Ink.Hex("FFE45A").WithAlpha(a));
+        }
     }
 
     private static void FailBurst(SKCanvas c)
