@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
+using TowerMerge.Desktop;
 
 namespace TowerMerge.Launcher;
 
@@ -15,6 +16,7 @@ public sealed class GameHost : IDisposable
     private readonly GameOptions _options;
     private readonly IBackend _backend;
     private ISettingsStore? _store;
+    private NetLaunch? _net;
     private App? _app;
     private bool _initialized;
 
@@ -74,26 +76,21 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The first content: the battle's main view (as after a successful login with the packaged tables), with the
-    /// autoplay bot when asked; or the engine demonstration view with --demo (also the fallback when the main view
-    /// cannot be built).
+    /// The first content: the start-up screen, whose login (stored id, WeChat through the desktop host, or a guest
+    /// with --editor) leads to the main view; the game server is started in-process unless --server-url names one.
+    /// With --autoplay the bot is attached and plays once the main view is up. --demo shows the engine
+    /// demonstration instead.
     /// </summary>
     private void ShowFirstContent()
     {
-        if (!_options.Demo)
-        {
-            if (BattleBoot.StartMainView() is not null)
-            {
-                if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount);
-                return;
-            }
-            Debug.LogError("the main view could not be started; showing the engine demonstration instead");
-        }
-        else
+        if (_options.Demo)
         {
             MainEnter.StartWinKFrame2();
+            DemoView.Open();
+            return;
         }
-        DemoView.Open();
+        _net = NetLaunch.Start(_options.DataDir, _options.Editor, _options.ServerUrl);
+        if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount);
     }
 
     /// <summary>Headless: fixed 1/60 s frames as fast as possible. Window: real-time frames at the target rate.</summary>
@@ -103,18 +100,21 @@ public sealed class GameHost : IDisposable
         if (_backend is HeadlessBackend)
         {
             int frames = _options.Frames ?? int.MaxValue;
-            for (int i = 0; i < frames && !app.QuitRequested && !_backend.ShouldClose; i++)
-            {
-                var input = _backend.BeginFrame();
-                app.RunFrame(HeadlessFrameTime, input);
-                _backend.Present(app.DrawList);
-            }
+            for (int i = 0; i < frames && !app.QuitRequested && !_backend.ShouldClose; i++) Step();
             if (!app.QuitRequested) app.Quit();
         }
         else
         {
             app.Run(_options.Frames ?? 0);
         }
+    }
+
+    /// <summary>One frame of <see cref="HeadlessFrameTime"/>: input, game logic, drawing.</summary>
+    public void Step()
+    {
+        var input = _backend.BeginFrame();
+        App.RunFrame(HeadlessFrameTime, input);
+        _backend.Present(App.DrawList);
     }
 
     private bool TakeScreenshot(TextWriter stderr)
@@ -129,6 +129,8 @@ public sealed class GameHost : IDisposable
     {
         if (_initialized) _backend.Shutdown();
         _initialized = false;
+        _net?.Dispose();
+        _net = null;
         if (_store is not null)
         {
             // Nothing may write to the closed file afterwards (tests run several hosts in one process).

@@ -23,7 +23,7 @@ public sealed record GameOptions
     /// <summary>Seed of the game's random numbers (null = from the clock).</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Base URL of the game server (null = the configured default).</summary>
+    /// <summary>Base URL of the game server (null = the configured one, else a server started in-process).</summary>
     public Uri? ServerUrl { get; init; }
 
     /// <summary>The game plays itself (demonstrations and long-running checks).</summary>
@@ -44,10 +44,10 @@ public sealed record GameOptions
           --screenshot FILE     run in the window, write a PNG of the 720x1280 canvas to FILE and exit
           --frames N            run N frames and exit (with --screenshot: before taking it; default 30)
           --headless            no window: run frames of 1/60 s as fast as possible (use with --frames)
-          --editor              desktop development run (guest login, developer tools)
+          --editor              desktop development run (guest login straight to the battle, developer tools)
           --seed N              seed the game's random numbers (repeatable runs)
-          --server-url URL      base URL of the game server (http or https)
-          --autoplay            let the game play itself (deterministic with --seed)
+          --server-url URL      base URL of the game server (http or https; default: one started in-process)
+          --autoplay            let the game play itself once the main view is up (deterministic with --seed)
           --demo                show the engine demonstration view instead of the game
           --help                show this text
         """;

@@ -11,6 +11,11 @@ public sealed class LauncherRunTests : IDisposable
 
     public void Dispose()
     {
+        // A run logs in and installs the server's tables and event handlers; later tests start from the packaged game.
+        Loading.InstallTables(null);
+        Loading.isLoading = true;
+        DelegateCenter.ClearAll();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -26,18 +31,32 @@ public sealed class LauncherRunTests : IDisposable
     }
 
     [Fact]
-    public void GameStartsOnTheMainViewAndAutoplayPlays()
+    public void GameLogsInThroughTheStartUpScreenAndAutoplayPlaysOnTheMainView()
     {
-        var options = GameOptions.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--autoplay", "--seed", "7"]);
+        // The editor run logs in as a guest against the game server the launcher starts in-process.
+        var options = GameOptions.Parse(["--data-dir", _dir, "--headless", "--editor", "--autoplay", "--seed", "7"]);
         using var host = new GameHost(options, new HeadlessBackend());
         host.Start();
-        host.RunFrames();
-        Assert.NotNull(Engine.GameObject.Find("MainView"));
+        Assert.NotNull(Engine.GameObject.Find("Canvas/LoadingView"));
+        // Server replies arrive from other threads and are handed to a later frame; step until the main view shows
+        // (frames are short, so the bound is generous; the thread gives way to the server between frames).
+        int frames = 0;
+        while (!MainViewOpen() && frames < 1_000_000)
+        {
+            host.Step();
+            frames++;
+            Thread.Yield();
+        }
+        Assert.True(MainViewOpen(), $"main view not reached in {frames} frames");
         Assert.Null(Engine.GameObject.Find("DemoView"));
+        for (int i = 0; i < 600; i++) host.Step();
         var bot = Engine.GameObject.Find("Autoplay")?.GetComponent<Autoplay>();
         Assert.NotNull(bot);
         Assert.True(bot.actions > 5, $"the bot acted {bot.actions} times in ten seconds");
     }
+
+    private static bool MainViewOpen() =>
+        !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
 
     [Fact]
     public void BadCommandLineExitsWithUsage()
