@@ -84,6 +84,23 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(host.Overlay.BannerShowing);
     }
 
+    [Theory]
+    [InlineData("PlayPopUpAds", "2001", "弹窗广告回调：PopUpAds_tm_popup_01_2001")]
+    [InlineData("PlayInsertionAds", "5001", "插屏广告回调：")]
+    public void PopUpAndInsertionAdvertsReportWhenClosed(string call, string entrance, string logged)
+    {
+        var host = Host();
+        host.Call(call, entrance, "unit", "unit");
+        _world.App.StepFrames(2);
+        Assert.DoesNotContain(logged, _world.LogText);
+
+        GameObject.Find("DesktopHost/DesktopHostInterstitial/CloseBtn")!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        _world.App.StepFrames(2);
+
+        Assert.Contains(logged, _world.LogText);
+        Assert.Null(GameObject.Find("DesktopHost/DesktopHostInterstitial"));
+    }
+
     [Fact]
     public void EventsAndUmengLinesGoToTheAnalyticsFile()
     {

@@ -6,7 +6,8 @@ namespace TowerMerge.Desktop;
 
 /// <summary>
 /// What the desktop host draws over the game: the rewarded-video advert with its countdown, pop-up and insertion
-/// adverts, the WeChat authorisation dialog and the banner strip. Its canvas sorts above every view.
+/// adverts, the WeChat authorisation dialog and the banner strip (templates "UIView/DesktopHost..."). Its canvas
+/// sorts above every view.
 /// </summary>
 public sealed partial class HostOverlay : MonoBehaviour
 {
@@ -41,7 +42,18 @@ public sealed partial class HostOverlay : MonoBehaviour
     /// <summary>A full-screen advert that counts down <paramref name="seconds"/>; <paramref name="watched"/> runs only if it ends by itself.</summary>
     public void ShowVideo(float seconds, Action watched)
     {
-        _video ??= BuildVideo();
+        if (_video is null || !_video)
+        {
+            _video = Spawn("DesktopHostVideo");
+            if (_video is null)
+            {
+                // Without its picture the advert cannot be closed early: it counts as watched.
+                watched();
+                return;
+            }
+            _countdown = _video.transform.Find("Countdown")?.GetComponent<Text>();
+            OnClick(_video, "CloseBtn", CloseVideo);
+        }
         _video.SetActive(true);
         _video.transform.SetAsLastSibling();
         _videoLeft = Mathf.Max(0f, seconds);
@@ -79,10 +91,15 @@ public sealed partial class HostOverlay : MonoBehaviour
     /// <summary>A pop-up or insertion advert; <paramref name="closed"/> runs when the player closes it.</summary>
     public void ShowInterstitial(string kind, Action closed)
     {
-        var panel = Panel("Interstitial", new Color(0.08f, 0.1f, 0.16f, 0.92f));
-        Label(panel, "Kind", kind + "（桌面模拟）", 44, new Vector2(0f, 120f));
-        Label(panel, "Body", "这里会展示合作方的广告内容", 30, new Vector2(0f, 20f));
-        Button(panel, "CloseBtn", "关闭", new Vector2(0f, -200f), () =>
+        var panel = Spawn("DesktopHostInterstitial");
+        if (panel is null)
+        {
+            closed();
+            return;
+        }
+        var label = panel.transform.Find("Kind")?.GetComponent<Text>();
+        if (label is not null) label.text = kind + "（桌面模拟）";
+        OnClick(panel, "CloseBtn", () =>
         {
             Destroy(panel);
             closed();
@@ -92,33 +109,30 @@ public sealed partial class HostOverlay : MonoBehaviour
     /// <summary>The simulated WeChat app's consent dialog; <paramref name="answer"/> gets true when allowed.</summary>
     public void ShowWeChat(Action<bool> answer)
     {
-        var panel = Panel("WeChatAuth", new Color(0f, 0f, 0f, 0.7f));
-        var card = Node(panel, "Card", new Vector2(0f, 0f), new Vector2(620f, 560f));
-        Fill(card, Color.white);
-        Label(card, "App", "微信", 34, new Vector2(0f, 220f), new Color(0.2f, 0.2f, 0.2f, 1f));
-        Label(card, "Title", "《炮塔合成》申请使用", 36, new Vector2(0f, 130f), new Color(0.1f, 0.1f, 0.1f, 1f));
-        Label(card, "Info", "获得你的公开信息（昵称、头像、地区及性别）", 26, new Vector2(0f, 50f), new Color(0.45f, 0.45f, 0.45f, 1f));
-        Button(card, "AllowBtn", "允许", new Vector2(0f, -90f), () =>
+        var panel = Spawn("DesktopHostWeChat");
+        if (panel is null)
+        {
+            answer(false);
+            return;
+        }
+        panel.name = "WeChatAuth";
+        OnClick(panel, "Card/AllowBtn", () =>
         {
             Destroy(panel);
             answer(true);
-        }, new Color(0.03f, 0.76f, 0.38f, 1f));
-        Button(card, "DenyBtn", "拒绝", new Vector2(0f, -200f), () =>
+        });
+        OnClick(panel, "Card/DenyBtn", () =>
         {
             Destroy(panel);
             answer(false);
-        }, new Color(0.85f, 0.85f, 0.85f, 1f));
+        });
     }
 
     /// <summary>The banner strip at the bottom of the screen.</summary>
     public void ShowBanner(string entrance)
     {
-        if (_banner is null || !_banner)
-        {
-            _banner = Node(gameObject, "Banner", new Vector2(0f, -585f), new Vector2(720f, 110f));
-            Fill(_banner, new Color(0.1f, 0.12f, 0.2f, 0.9f));
-            Label(_banner, "Text", "横幅广告（桌面模拟）", 30, Vector2.zero);
-        }
+        if (_banner is null || !_banner) _banner = Spawn("DesktopHostBanner");
+        if (_banner is null) return;
         _bannerEntrance = entrance;
         _banner.SetActive(true);
     }
@@ -127,18 +141,5 @@ public sealed partial class HostOverlay : MonoBehaviour
     {
         if (_banner is null || entrance != _bannerEntrance) return;
         _banner.SetActive(false);
-    }
-
-    private GameObject BuildVideo()
-    {
-        var panel = Panel("Video", new Color(0.02f, 0.02f, 0.05f, 0.96f));
-        var screen = Node(panel, "Screen", new Vector2(0f, 200f), new Vector2(640f, 360f));
-        Fill(screen, new Color(0.16f, 0.32f, 0.62f, 1f));
-        Label(screen, "Kind", "激励视频广告", 48, new Vector2(0f, 40f));
-        Label(screen, "Sample", "（桌面模拟的广告画面）", 26, new Vector2(0f, -50f), new Color(0.85f, 0.9f, 1f, 1f));
-        Label(panel, "Body", "视频播放中……看完即可获得奖励", 30, new Vector2(0f, -60f), new Color(0.85f, 0.85f, 0.85f, 1f));
-        _countdown = Label(panel, "Countdown", "", 40, new Vector2(0f, -160f), new Color(1f, 0.85f, 0.3f, 1f));
-        Button(panel, "CloseBtn", "关闭", new Vector2(250f, 560f), CloseVideo, new Color(0.3f, 0.3f, 0.3f, 0.9f));
-        return panel;
     }
 }
