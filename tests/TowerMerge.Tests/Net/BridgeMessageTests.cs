@@ -147,6 +147,29 @@ public sealed class BridgeMessageTests
     }
 
     [Fact]
+    public void HeadImageDownloadsKeepTheFirstSuccessfulUrl()
+    {
+        using var world = new BridgeWorld();
+        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 132, 0, 0, 0, 132];
+        world.Web.RespondBytes = r => r.Url.Contains("broken") ? null : png;
+        var icons = new List<Engine.UI.Sprite>();
+        BridgeWorld.Sdk.GetIconEvent = icons.Add;
+
+        BridgeWorld.Sdk.DownSprite("http://img.test/broken.png");
+        world.App.StepFrames(2);
+        Assert.Equal("", Engine.PlayerPrefs.GetString(SDKManager.HeadIconKey, ""));
+        BridgeWorld.Sdk.DownSprite("http://img.test/a.png");
+        world.App.StepFrames(2);
+        BridgeWorld.Sdk.DownSprite("http://img.test/b.png");
+        world.App.StepFrames(2);
+
+        Assert.Equal(new[] { "http://img.test/broken.png", "http://img.test/a.png", "http://img.test/a.png" }, world.Web.Requests.Select(r => r.Url));
+        Assert.Equal("http://img.test/a.png", Engine.PlayerPrefs.GetString(SDKManager.HeadIconKey, ""));
+        Assert.Equal(2, icons.Count);
+        Assert.Equal((132f, 132f), (icons[0].rect.width, icons[0].rect.height));
+    }
+
+    [Fact]
     public void MissingVideoShowsTheTipAndLoadsAnother()
     {
         using var world = new BridgeWorld();
