@@ -64,7 +64,13 @@ public static partial class SuperData
     /// <paramref name="value"/> in a standard numeric format ("N0", "N2", "F2") under the comma/point culture; the
     /// fixed-point and number formats round halves away from zero (0.125 gives 0.13).
     /// </summary>
-    public static string ToDotSeparated(double value, string format) => RoundHalfAway(value, format).ToString(format, culture);
+    public static string ToDotSeparated(double value, string format)
+    {
+        var rounded = RoundHalfAway(value, format);
+        // A small negative amount (float drift of a balance, a tiny charge) rounds to zero: show "0.00", not "-0.00".
+        if (rounded == 0d) rounded = 0d;
+        return rounded.ToString(format, culture);
+    }
 
     public static string ToDotSeparated(float value, string format) => ToDotSeparated((double)value, format);
 

@@ -61,6 +61,8 @@ public sealed class SuperDataTests
     [InlineData(0f, "0.00元", "100.00")]
     [InlineData(3.5f, "3.50元", "96.50")]
     [InlineData(100.25f, "100.25元", "-0.25")]
+    [InlineData(-0.000001f, "0.00元", "100.00")]
+    [InlineData(100.001f, "100.00元", "0.00")]
     public void CashTextsHaveTwoDecimals(float cash, string des, string distance)
     {
         Assert.Equal(des, SuperData.CashDes(cash));
@@ -79,6 +81,8 @@ public sealed class SuperDataTests
     [InlineData(0.125, "N2", "0.13")]
     [InlineData(-2.5, "N0", "-3")]
     [InlineData(0.5, "F0", "1")]
+    [InlineData(-0.004, "N2", "0.00")]
+    [InlineData(-0.4, "N0", "0")]
     public void DotSeparatedUsesCommaGroupsAndPointDecimals(double value, string format, string expected) =>
         Assert.Equal(expected, SuperData.ToDotSeparated(value, format));
 }
