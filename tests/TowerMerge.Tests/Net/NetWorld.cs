@@ -36,6 +36,7 @@ internal sealed class NetWorld : IAsyncDisposable
         DataDir = dataDir;
         WebClient.Transport = Http;
         Debug.logger.AddSink(Log);
+        Debug.logEnabled = true;
     }
 
     public string DataDir { get; }

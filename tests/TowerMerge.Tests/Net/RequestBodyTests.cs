@@ -15,7 +15,11 @@ public sealed class RequestBodyTests : IDisposable
         new NetSettings { deviceId = "0123456789abcdef" }.Install();
     }
 
-    public void Dispose() => Engine.PlayerPrefs.Store = new Engine.MemorySettingsStore();
+    public void Dispose()
+    {
+        Engine.PlayerPrefs.Store = new Engine.MemorySettingsStore();
+        Engine.Clock.Current = new Engine.SystemClock();
+    }
 
     public static TheoryData<Type, string> Records => new()
     {
