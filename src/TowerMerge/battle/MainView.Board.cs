@@ -9,6 +9,8 @@ public sealed partial class MainView
     /// <summary>The drag picture floats this far above the pointer.</summary>
     public const float DragLift = 25f;
 
+    private const float MergeBurstSeconds = 0.45f;
+
     private readonly GameObject?[] _slotTurret = new GameObject?[TurretManager.SlotCount];
     private readonly GameObject?[] _slotBox = new GameObject?[TurretManager.SlotCount];
     private readonly Image?[] _slotImage = new Image?[TurretManager.SlotCount];
@@ -194,12 +196,37 @@ public sealed partial class MainView
         }
         else if (!guide.isGuide)
         {
+            var from = board.currentIndex;
+            var to = board.resultIndex;
+            var grade = board.GetId(from);
             board.SetResult();
+            if (to >= 0 && to != from && board.GetId(from) == 0 && board.GetId(to) == grade + 1)
+            {
+                MergeBurst(to);
+            }
         }
         board.IsMove(-1, false);
         _dragTurret?.SetActive(false);
         DelegateCenter.moveType?.Invoke("");
         guide.isTouch = false;
+    }
+
+    /// <summary>A short burst over the slot where two cannons just merged.</summary>
+    private void MergeBurst(int slot)
+    {
+        var at = _slots[slot];
+        if (_chessboard == null || at == null)
+        {
+            return;
+        }
+        var burst = Inst<PrefabManager>.Instance.New("MergeEffect", _chessboard.transform);
+        if (burst == null)
+        {
+            return;
+        }
+        burst.transform.localPosition = at.localPosition;
+        burst.transform.SetAsLastSibling();
+        (burst.GetComponent<AutoRecycle>() ?? burst.AddComponent<AutoRecycle>()).Arm(MergeBurstSeconds);
     }
 
     private void ShowDragPicture(int grade)
