@@ -123,9 +123,14 @@ public sealed class LayoutPreview
                 sprite = staged.Sprite ?? sprite;
                 fill = staged.Fill ?? fill;
             }
-            if (sprite is null)
-                return;
             var color = comp.TryGetProperty("color", out var col) ? ParseColor(col.GetString()) : SKColors.White;
+            if (sprite is null)
+            {
+                // an image without a sprite is a plain tinted rectangle
+                using var plain = Ink.FillPaint(color);
+                c.DrawRect(rect, plain);
+                return;
+            }
             var kind = comp.TryGetProperty("imageType", out var it) ? it.GetString() : "Simple";
             var method = comp.TryGetProperty("fillMethod", out var fm) ? fm.GetString() : "Horizontal";
             var keepAspect = comp.TryGetProperty("preserveAspect", out var pa) && pa.ValueKind == JsonValueKind.True;
