@@ -108,11 +108,13 @@ public sealed partial class RaylibBackend : IBackend
     {
         EnsureOpen();
         RL.Raylib.SetWindowSize(width, height);
-        // The window system applies the size asynchronously; take its events until it has (bounded).
-        for (int i = 0; i < 200 && (RL.Raylib.GetRenderWidth() != width || RL.Raylib.GetRenderHeight() != height); i++)
+        // The window system applies the size asynchronously; take its events until it has (at most two seconds,
+        // after which the window keeps the size it was given).
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((RL.Raylib.GetRenderWidth() != width || RL.Raylib.GetRenderHeight() != height) && waited.ElapsedMilliseconds < 2000)
         {
             RL.Raylib.PollInputEvents();
-            Thread.Yield();
+            Thread.Sleep(1);
         }
         UpdateSize();
     }

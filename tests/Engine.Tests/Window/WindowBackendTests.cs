@@ -9,7 +9,8 @@ using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// The Raylib window under a real (or virtual) display: what reaches the screen and the screenshot, and how the
-/// pointer maps back to the canvas. Each test opens and closes its own window.
+/// pointer maps back to the canvas. One window serves every scenario: like the game, a test process opens a single
+/// window (opening a second one after closing the first is not reliable with every GL driver).
 /// </summary>
 public sealed class WindowBackendTests : IDisposable
 {
@@ -22,6 +23,29 @@ public sealed class WindowBackendTests : IDisposable
 
     public void Dispose() => _backend.Shutdown();
 
+    [WindowFact]
+    public void WindowDrawsTheCanvasLetterboxedAndMapsThePointer()
+    {
+        Scenario("screenshot with readable text", ScreenshotHoldsTheCanvasWithReadableText);
+        Scenario("spotlight", SpotlightDimsAllButItsHole);
+        Scenario("textured polygons", PolygonsSampleTheirTextureAfterQuadsAndText);
+        Scenario("landscape letterbox", LandscapeWindowShowsBarsBesideTheCanvas);
+        Scenario("pointer mapping", PointerIsReportedInCanvasUnits);
+    }
+
+    /// <summary>Runs one check; a failure names the scenario it came from.</summary>
+    private static void Scenario(string name, Action run)
+    {
+        try
+        {
+            run();
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException($"{name}: {ex.Message}", ex);
+        }
+    }
+
     /// <summary>A black title in the upper half and a red block in the lower half; nothing else.</summary>
     private void DrawScene()
     {
@@ -33,8 +57,7 @@ public sealed class WindowBackendTests : IDisposable
         _backend.Present(_list);
     }
 
-    [WindowFact]
-    public void ScreenshotHoldsTheCanvasWithReadableText()
+    private void ScreenshotHoldsTheCanvasWithReadableText()
     {
         DrawScene();
         string path = Path.Combine(Path.GetTempPath(), $"e4-window-{Guid.NewGuid():N}.png");
@@ -62,8 +85,7 @@ public sealed class WindowBackendTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void LandscapeWindowShowsBarsBesideTheCanvas()
+    private void LandscapeWindowShowsBarsBesideTheCanvas()
     {
         _backend.Resize(800, 600);
         DrawScene();
@@ -81,8 +103,7 @@ public sealed class WindowBackendTests : IDisposable
         Assert.True(dark > 300, "the title is drawn at the small scale too");
     }
 
-    [WindowFact]
-    public void PointerIsReportedInCanvasUnits()
+    private void PointerIsReportedInCanvasUnits()
     {
         _backend.Resize(800, 600);
         DrawScene();
@@ -97,8 +118,7 @@ public sealed class WindowBackendTests : IDisposable
         Assert.False(input.PointerInCanvas);
     }
 
-    [WindowFact]
-    public void SpotlightDimsAllButItsHole()
+    private void SpotlightDimsAllButItsHole()
     {
         string path = Path.Combine(Path.GetTempPath(), $"e4-spot-{Guid.NewGuid():N}.png");
         var dim = new Rgba(0f, 0f, 0f, 0.8f);
@@ -136,8 +156,7 @@ public sealed class WindowBackendTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void PolygonsSampleTheirTextureAfterQuadsAndText()
+    private void PolygonsSampleTheirTextureAfterQuadsAndText()
     {
         // A 2x2 texture: opaque green on the left column, fully transparent on the right.
         byte[] rgba = [0, 255, 0, 255, 0, 0, 0, 0, 0, 255, 0, 255, 0, 0, 0, 0];
