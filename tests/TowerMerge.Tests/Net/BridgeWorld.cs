@@ -41,6 +41,7 @@ internal sealed class BridgeWorld : IDisposable
         WebClient.Transport = Web;
         Debug.logger.AddSink(Log);
         Debug.logEnabled = true;
+        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         new NetSettings { serverUrl = "http://game.test/tower", weChatAppId = "wx5f3c2a9e8b7d6140", weChatSecret = Secret, weChatApiBase = "https://wechat.test" }.Install();
         if (withHost) App.App.SetService<IHostActivity>(Host);
         AdsTableList.inst.Init(null);

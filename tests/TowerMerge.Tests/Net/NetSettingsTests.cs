@@ -12,6 +12,7 @@ public sealed class NetSettingsTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         Debug.logger.AddSink(_log);
+        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
     }
 
     public void Dispose()

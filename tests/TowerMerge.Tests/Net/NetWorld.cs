@@ -37,6 +37,7 @@ internal sealed class NetWorld : IAsyncDisposable
         WebClient.Transport = Http;
         Debug.logger.AddSink(Log);
         Debug.logEnabled = true;
+        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
     }
 
     public string DataDir { get; }
