@@ -25,8 +25,16 @@ public sealed class LoginFlowTests
             guest.Headers.Select(h => h.Key + "=" + h.Value));
         Assert.NotEqual("", GameData.UserUuid);
         Assert.NotEqual("", GameData.Token);
-        Assert.NotNull(TableGameConfigList.inst.data);
-        Assert.NotNull(TableWithdrawalList.inst.data);
+        Assert.All(new object?[]
+        {
+            BoutConfigureList.inst.data, CannonConfigureList.inst.data, EnemyConfigureList.inst.data, TableAddExpList.inst.data,
+            TableDefrnseList.inst.data, TableExpList.inst.data, TableGameConfigList.inst.data, TableNewPersonList.inst.data,
+            TableSignInList.inst.data, TableTaskList.inst.data, TableTurntableList.inst.data, TableUpgradeReceiveList.inst.data,
+            TableWithdrawalList.inst.data, TowerProduceConfigList.inst.data, TableTimeWithdrawalList.inst.data,
+        }, Assert.NotNull);
+        // Tables the server never overrides keep their packaged rows.
+        Assert.Null(AdsTableList.inst.data);
+        Assert.Null(TableAgreementList.inst.data);
         // The bar counts one percent per frame from 0 to exactly 100.
         Assert.Equal(Enumerable.Range(0, 101).Select(p => p + "%"), shown);
         Assert.DoesNotContain(GameData.Token, world.LogText);
