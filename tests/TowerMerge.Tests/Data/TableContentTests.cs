@@ -201,7 +201,8 @@ public sealed class TableContentTests : IDisposable
     {
         var tiers = TableWithdrawalList.inst.list;
         var rate = TableGameConfigList.inst.list[0].Convertibility;
-        Assert.True(tiers.Count >= 8);
+        // The withdrawal view has one button per tier, nine in all; a row beyond them could never be withdrawn.
+        Assert.Equal(9, tiers.Count);
         for (var i = 0; i < tiers.Count; i++)
         {
             Assert.Equal((int)Math.Round(tiers[i].Cash * rate), tiers[i].Coin);
