@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using TowerMerge.Server;
 
 namespace TowerMerge.Desktop;
@@ -16,6 +17,10 @@ public static class LocalServer
     public static Task<RunningServer> StartAsync(string dataDir)
     {
         Directory.CreateDirectory(Path.Combine(dataDir, "server"));
-        return EmbeddedServer.StartAsync(Options(dataDir));
+        return EmbeddedServer.StartAsync(Options(dataDir), builder =>
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddProvider(new ServerLogBridge());
+        });
     }
 }
