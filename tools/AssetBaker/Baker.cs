@@ -38,6 +38,7 @@ public static class Baker
         }
         SpriteList.Write(atlases, baked, clips, Path.Combine(images, "README.md"));
         Previews.Write(resources, sheets, typeface);
+        Previews.WriteMockups(Path.Combine(root, "tools", "AssetBaker", "Mockups"), resources, sheets, typeface);
         return 0;
     }
 

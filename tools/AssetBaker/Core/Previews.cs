@@ -34,6 +34,22 @@ public static class Previews
         }
     }
 
+    /// <summary>Example pop-ups composed from the kit (layouts kept with the tool), so that the kit is judged assembled.</summary>
+    public static void WriteMockups(string mockups, string resources, string sheets, SKTypeface font)
+    {
+        if (!Directory.Exists(mockups))
+            return;
+        var preview = new LayoutPreview(Path.Combine(resources, "Images"), font);
+        foreach (var file in Directory.EnumerateFiles(mockups, "*.json").Order())
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            preview.Render(file, Path.Combine(sheets, $"mockup_{name}.png"));
+            Console.WriteLine($"mockup {name}");
+        }
+        foreach (var w in preview.Warnings.Distinct())
+            Console.WriteLine($"  look: {w}");
+    }
+
     /// <summary>All object templates side by side, each on its own 300x300 cell around its pivot.</summary>
     private static void PrefabSheet(string resources, string sheets, SKTypeface font)
     {
