@@ -82,7 +82,7 @@ public static class Popups
         a.Add("guide_arrow", 84, 104, "guide arrow pointing down", GuideArrow);
         a.Add("speech_bubble", 220, 130, "guide speech bubble, tail at bottom left (Sliced)", SpeechBubble, border: [40, 50, 40, 36]);
         a.Add("guide_mascot", 200, 240, "guide mascot (a little gunner) next to the speech bubble", Mascot);
-        a.Add("spot_circle", 256, 256, "circle spotlight outline (guide mask child y); ring on the hole edge when sized to 2.625 x radius", SpotCircle);
+        a.Add("spot_circle", 400, 400, "circle spotlight outline (guide mask child y); ring on the hole edge when sized to 2.625 x radius", SpotCircle);
         a.Add("spot_rect", 128, 128, "rectangle spotlight outline (guide mask child zfx) (Sliced)", SpotRect, border: [40, 40, 40, 40]);
 
         // loading
@@ -314,19 +314,19 @@ public static class Popups
     /// half-size, on the edge of the hole, with a soft glow outside it.</summary>
     private static void SpotCircle(SKCanvas c)
     {
-        const float ring = 128 / 1.3125f;
+        const float half = 200, ring = half / 1.3125f;
         using var glow = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(128, 128), 128, [Ink.Hex("FFE45A").WithAlpha(0), Ink.Hex("FFE45A").WithAlpha(0), Ink.Hex("FFE45A").WithAlpha(120), Ink.Hex("FFE45A").WithAlpha(0)],
-                [0, ring / 128 - 0.02f, ring / 128 + 0.03f, 1], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateRadialGradient(new SKPoint(half, half), half, [Ink.Hex("FFE45A").WithAlpha(0), Ink.Hex("FFE45A").WithAlpha(0), Ink.Hex("FFE45A").WithAlpha(120), Ink.Hex("FFE45A").WithAlpha(0)],
+                [0, ring / half - 0.02f, ring / half + 0.03f, 1], SKShaderTileMode.Clamp),
         };
-        c.DrawCircle(128, 128, 128, glow);
-        using var o = Ink.StrokePaint(Ink.Hex("FFC928"), 7);
-        c.DrawCircle(128, 128, ring, o);
-        using var w = Ink.StrokePaint(Ink.Hex("FFFBD0"), 3);
-        w.PathEffect = SKPathEffect.CreateDash([18, 10], 0);
-        c.DrawCircle(128, 128, ring, w);
+        c.DrawCircle(half, half, half, glow);
+        using var o = Ink.StrokePaint(Ink.Hex("FFC928"), 9);
+        c.DrawCircle(half, half, ring, o);
+        using var w = Ink.StrokePaint(Ink.Hex("FFFBD0"), 4);
+        w.PathEffect = SKPathEffect.CreateDash([24, 14], 0);
+        c.DrawCircle(half, half, ring, w);
     }
 
     private static void SpotRect(SKCanvas c)
