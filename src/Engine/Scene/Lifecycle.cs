@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>Calls the MonoBehaviour hooks in order and keeps the per-frame update lists.</summary>
@@ -80,8 +82,25 @@ internal sealed class Lifecycle
                 Disable(mb);
             }
         }
+        // A hook above may re-parent children (a pop-up lifting itself to the top in Awake), so walk a copy; objects
+        // moved in or out meanwhile were brought up to date by their own SetParent.
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) RefreshActive(children[i].gameObject);
+        var count = children.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (ReferenceEquals(snapshot[i].parent, t)) RefreshActive(snapshot[i].gameObject);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     /// <summary>Start for every component enabled since the last call (including ones created by a Start).</summary>

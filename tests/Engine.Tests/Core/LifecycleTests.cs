@@ -2,6 +2,14 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
+/// <summary>Moves its object under another parent as soon as it wakes (as pop-ups that lift themselves to the top do).</summary>
+public sealed class MovesAwayOnAwake : MonoBehaviour
+{
+    public static Transform? Destination;
+
+    protected override void Awake() => transform.SetParent(Destination, false);
+}
+
 public class LifecycleTests
 {
     private readonly HeadlessApp _app = new();
@@ -138,5 +146,26 @@ public class LifecycleTests
         _app.SetFocus(false);
         _app.SetPause(true);
         Assert.Equal(["On.Pause(True)", "On.Focus(False)"], log);
+    }
+
+    [Fact]
+    public void ActivatingAParentReachesEveryChildWhenOneMovesItselfAwayOnAwake()
+    {
+        var log = new List<string>();
+        MovesAwayOnAwake.Destination = new GameObject("Top").transform;
+        var parent = new GameObject("P");
+        parent.SetActive(false);
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(parent.transform, false);
+            Add(child, log);
+        }
+        parent.transform.GetChild(0).gameObject.AddComponent<MovesAwayOnAwake>();
+
+        parent.SetActive(true);
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "C.Awake", "C.OnEnable"], log.Order());
+        Assert.All(new[] { "P/B", "P/C", "Top/A" }, path => Assert.NotNull(GameObject.Find(path)));
     }
 }
