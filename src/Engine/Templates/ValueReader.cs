@@ -60,7 +60,14 @@ internal static class ValueReader
             if (v.Kind is not (JsonKind.Number or JsonKind.String) || text is null ||
                 !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
                 return Fail(true, "expected a number", out error);
-            value = Convert.ChangeType(target == typeof(int) || target == typeof(long) ? Math.Round(d) : d, target, CultureInfo.InvariantCulture);
+            if (target == typeof(int) || target == typeof(long))
+            {
+                d = Math.Round(d);
+                var (min, max) = target == typeof(int) ? ((double)int.MinValue, (double)int.MaxValue) : (long.MinValue, long.MaxValue);
+                // NaN fails both comparisons; long.MaxValue rounds up to 2^63 as a double, hence the strict bound.
+                if (!(d >= min && d < max + 1d)) return Fail(true, $"{text} is out of range for {target.Name}", out error);
+            }
+            value = Convert.ChangeType(d, target, CultureInfo.InvariantCulture);
             return true;
         }
         if (target == typeof(Color)) return ReadColor(v, out value, out error);

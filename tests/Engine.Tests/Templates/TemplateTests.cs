@@ -159,4 +159,20 @@ public class TemplateTests : IDisposable
         Assert.Equal((50, 40, 8f), (row.padding.left, row.padding.right, row.spacing));
         Assert.False(_fx.Log.Contains("GuideView.json"));
     }
+
+    [Theory]
+    [InlineData("1e12")]
+    [InlineData("\"NaN\"")]
+    [InlineData("-3000000000")]
+    public void NumberOutsideTheMembersRangeIsLoggedAndTheRestIsBuilt(string value)
+    {
+        _fx.Write("Prefabs/Huge.json",
+            "{\"name\":\"Huge\",\"components\":[{\"type\":\"Canvas\",\"sortingOrder\":" + value + "},{\"type\":\"Image\",\"fillAmount\":0.5}]}");
+        var huge = Resources.Load<GameObject>("Prefabs/Huge");
+        Assert.NotNull(huge);
+        Assert.Equal(0, huge.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal(0.5f, huge.GetComponent<Image>()!.fillAmount);
+        Assert.True(_fx.Log.Contains("node 'Huge': Canvas.sortingOrder"));
+    }
 }
+
