@@ -146,6 +146,8 @@ public sealed partial class LoopScrollList : MonoBehaviour
     private void Layout()
     {
         _layoutDirty = false;
+        // The count or the view may have shrunk since the offset was set.
+        _offset = Mathf.Clamp(_offset, 0f, maxScrollOffset);
         EnsureContent();
         var c = content!;
         // Content spans the view across the scroll axis and starts at the view's start edge.

@@ -98,6 +98,14 @@ public class ScrollListTests
         Assert.Equal(0f, _list.scrollOffset);
         Assert.Equal([1, 2, 3], VisibleIndices());
 
+        // Shrinking the count while scrolled far down, with no refresh: the next frame shows the remaining cells.
+        _list.totalCount = 30;
+        _list.ScrollTo(25);
+        _list.totalCount = 6;
+        _app.Step();
+        Assert.Equal(_list.maxScrollOffset, _list.scrollOffset, 3);
+        Assert.Equal([3, 4, 5, 6], VisibleIndices());
+
         _list.totalCount = 0;
         _list.RefillCells();
         Assert.Empty(VisibleIndices());
