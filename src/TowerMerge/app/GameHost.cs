@@ -63,6 +63,9 @@ public sealed class GameHost : IDisposable
             Silent = _options.Headless,
         });
         _initialized = true;
+        // A fresh run on the wall clock (an earlier run in this process may have left a hand-moved one installed).
+        Clock.Current = new SystemClock();
+        Time.Reset(Clock.Current);
         _app = new App(_backend) { IsEditor = _options.Editor, DataPath = _options.DataDir };
         _store = SqliteSettingsStore.Open(_options.DataDir);
         PlayerPrefs.Store = _store;

@@ -43,7 +43,7 @@ public sealed class ActivityCallTests
 
         Inst<HttpTool>.Instance.ActivityGet(t => got = t);
         Inst<HttpTool>.Instance.ActivityLottery(1, (_, _, _) => drawn = true);
-        world.App.StepFrames(120);
+        world.StepFrames(120);
 
         Assert.Equal(title, got);
         Assert.Null(TableActivityList.inst.data);

@@ -52,7 +52,7 @@ public sealed class LoginFlowTests
 
         world.NewApp(editor: true);
         StartUp.Boot();
-        world.App.StepFrames(3);
+        world.StepFrames(3);
         var login = Assert.Single(world.Http.Posts("/login"));
         Assert.Equal(id, JsonNode.Parse(login.Body!)!["userUUID"]!.AsString());
         world.StepUntil(NetWorld.MainViewOpen, "second run");

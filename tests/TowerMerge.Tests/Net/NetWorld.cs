@@ -94,15 +94,33 @@ internal sealed class NetWorld : IAsyncDisposable
         return App;
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    /// <summary>Real time a request to the loopback server may take on a busy machine.</summary>
+    private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>. Before each frame
+    /// it waits for the requests in the transport to finish, so the game sees the same frames whether the server
+    /// answers at once or slowly.
+    /// </summary>
     public void StepUntil(Func<bool> done, string what, int maxFrames = 60000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (done()) return;
+            if (!Http.WaitIdle(ReplyLimit)) Assert.Fail("no reply within " + ReplyLimit.TotalSeconds + " s while waiting for: " + what);
             App.Step();
         }
         Assert.Fail("not reached: " + what + "\n" + string.Join("\n", Log.Entries.TakeLast(30).Select(e => e.Message)));
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames, each after the requests in the transport have finished.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (!Http.WaitIdle(ReplyLimit)) Assert.Fail("no reply within " + ReplyLimit.TotalSeconds + " s");
+            App.Step();
+        }
     }
 
     /// <summary>The main view is open on top of the loaded main scene.</summary>

@@ -9,6 +9,8 @@ internal sealed class RecordingTransport : IHttpTransport, IDisposable
     private readonly Lock _gate = new();
     private readonly List<WebRequestRecord> _requests = new();
     private int _failPosts;
+    private int _inFlight;
+    private readonly ManualResetEventSlim _idle = new(true);
 
     /// <summary>A reply to use instead of the server's for a request (null = ask the server).</summary>
     public Func<WebRequestRecord, string?>? Override { get; set; }
@@ -21,6 +23,12 @@ internal sealed class RecordingTransport : IHttpTransport, IDisposable
     /// <summary>The POSTs to paths ending in <paramref name="path"/>, in order.</summary>
     public IReadOnlyList<WebRequestRecord> Posts(string path) =>
         Requests.Where(r => r.Method == "POST" && new Uri(r.Url).AbsolutePath == "/tower" + path).ToArray();
+
+    /// <summary>
+    /// Waits until no request is in the transport (a reply may still be on its way to the main thread), at most
+    /// <paramref name="limit"/> of real time; false when a request is still running then.
+    /// </summary>
+    public bool WaitIdle(TimeSpan limit) => _idle.Wait(limit);
 
     /// <summary>The next <paramref name="count"/> POSTs fail as if the network were down.</summary>
     public void FailNextPosts(int count)
@@ -40,21 +48,45 @@ internal sealed class RecordingTransport : IHttpTransport, IDisposable
                 return null;
             }
         }
-        return Override?.Invoke(record) ?? await _inner.PostAsync(url, body, headers);
+        return await Track(async () => Override?.Invoke(record) ?? await _inner.PostAsync(url, body, headers));
     }
 
     public async Task<string?> GetAsync(string url)
     {
         var record = new WebRequestRecord("GET", url, null, new Dictionary<string, string>());
         lock (_gate) _requests.Add(record);
-        return Override?.Invoke(record) ?? await _inner.GetAsync(url);
+        return await Track(async () => Override?.Invoke(record) ?? await _inner.GetAsync(url));
     }
 
     public Task<byte[]?> GetBytesAsync(string url)
     {
         lock (_gate) _requests.Add(new WebRequestRecord("GET", url, null, new Dictionary<string, string>()));
-        return _inner.GetBytesAsync(url);
+        return Track(() => _inner.GetBytesAsync(url));
     }
 
-    public void Dispose() => _inner.Dispose();
+    private async Task<T?> Track<T>(Func<Task<T?>> send)
+        where T : class
+    {
+        lock (_gate)
+        {
+            if (_inFlight++ == 0) _idle.Reset();
+        }
+        try
+        {
+            return await send();
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                if (--_inFlight == 0) _idle.Set();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _inner.Dispose();
+        _idle.Dispose();
+    }
 }

@@ -23,7 +23,7 @@ public sealed class TokenRenewalTests
 
         Inst<HttpTool>.Instance.CashOut(0, 0.3, () => { });
         world.StepUntil(() => world.Http.Posts("/cashOut").Count == 2, "repeated /cashOut");
-        world.App.StepFrames(120);
+        world.StepFrames(120);
 
         var cashOuts = world.Http.Posts("/cashOut");
         Assert.Equal(2, cashOuts.Count);
@@ -46,7 +46,7 @@ public sealed class TokenRenewalTests
 
         Inst<HttpTool>.Instance.Call("/update", () => JsonHelper.ToJson(RequestBody.New<UserInfo>()), ReplyTips.CashOut, _ => done++);
         world.StepUntil(() => world.Http.Posts("/update").Count == 2, "repeated /update");
-        world.App.StepFrames(600);
+        world.StepFrames(600);
 
         Assert.Equal(2, world.Http.Posts("/update").Count);
         Assert.Single(world.Http.Posts("/login"));
@@ -65,7 +65,7 @@ public sealed class TokenRenewalTests
         });
         Upload();
         world.StepUntil(() => world.Http.Posts("/adView").Count == 2, "repeated /adView");
-        world.App.StepFrames(600);
+        world.StepFrames(600);
 
         Assert.Equal(2, world.Http.Posts("/adView").Count);
         Assert.Single(world.Http.Posts("/login"));
@@ -80,7 +80,7 @@ public sealed class TokenRenewalTests
 
         Inst<HttpTool>.Instance.SignIn(0, () => { });
         world.StepUntil(() => Inst<TipsManager>.Instance.lastTips == "网络异常，请重启游戏！", "re-login tip");
-        world.App.StepFrames(120);
+        world.StepFrames(120);
 
         Assert.Single(world.Http.Posts("/signIn"));
     }
