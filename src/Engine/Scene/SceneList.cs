@@ -11,6 +11,7 @@ internal sealed class SceneList
     private readonly Scene[] _loaded = new Scene[2];
     private string? _pendingLoad;
     private int _nextHandle = 1;
+    private const int MaxTeardownRounds = 8;
 
     public SceneList(SceneWorld world)
     {
@@ -102,7 +103,18 @@ internal sealed class SceneList
     private void Activate(string name)
     {
         var old = activeScene;
-        foreach (var root in old.Roots.ToArray()) _world.TearDownNow(root);
+        // A teardown hook may create objects (a singleton reached from OnDestroy); they land in the old scene and go
+        // with it instead of running on unseen. A few rounds at most, in case each round creates the next.
+        for (var round = 0; old.Roots.Count > 0; round++)
+        {
+            if (round == MaxTeardownRounds)
+            {
+                EngineLog.Error($"Scene {old.name}: objects created by OnDestroy keep creating others; the last {old.Roots.Count} go at the end of the next frame");
+                foreach (var root in old.Roots) _world.Destroy(root, immediate: false);
+                break;
+            }
+            foreach (var root in old.Roots.ToArray()) _world.TearDownNow(root);
+        }
         old.Roots.Clear();
         old.isLoaded = false;
         var scene = new Scene(name, _nextHandle++);

@@ -3,6 +3,12 @@ using Engine.SceneManagement;
 
 namespace Engine.Tests.Core;
 
+/// <summary>Creates an object from its OnDestroy (as a lazily created singleton does when it is reached then).</summary>
+public sealed class SpawnsOnDestroy : MonoBehaviour
+{
+    protected override void OnDestroy() => new GameObject("Straggler").AddComponent<Recorder>();
+}
+
 public class SceneTests
 {
     private readonly HeadlessApp _app = new();
@@ -66,6 +72,21 @@ public class SceneTests
         Assert.Contains("Old.OnDestroy", log);
         Assert.DoesNotContain("Game.OnDestroy", log);
         Assert.Contains("MainRoot.Awake", log);
+    }
+
+    [Fact]
+    public void ObjectCreatedWhileTheOldSceneIsTornDownGoesWithIt()
+    {
+        var log = Recorder.Sink = new List<string>();
+        SceneManager.RegisterScene("Main", _ => new GameObject("MainRoot"));
+        new GameObject("Old").AddComponent<SpawnsOnDestroy>();
+
+        SceneManager.LoadScene("Main");
+        _app.StepFrames(2);
+
+        Assert.Equal(["Straggler.Awake", "Straggler.OnEnable", "Straggler.OnDisable", "Straggler.OnDestroy"], log);
+        Assert.Null(GameObject.Find("Straggler"));
+        Assert.Equal(["MainRoot"], SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
     }
 
     [Fact]
