@@ -1,7 +1,39 @@
+using Engine;
+
 namespace TowerMerge;
 
 public sealed partial class Autoplay
 {
+    /// <summary>The start-up screen's buttons a person taps to get in: consent, WeChat login, the login consent card.</summary>
+    /// Answers come first so that a login already under way is not started again.
+    private static readonly string[] StartButtons = { "Card/AllowBtn", "XY/Bg/YesBtn", "WeiChatBtn" };
+
+    /// <summary>Taps the first start-up button that is showing; false when none is.</summary>
+    private static bool PassStartScreen()
+    {
+        foreach (var path in StartButtons)
+        {
+            var go = GameObject.Find(path);
+            if (go == null)
+            {
+                continue;
+            }
+            var listener = go.GetComponent<EventTriggerListener>();
+            if (listener != null && listener.onClick != null)
+            {
+                listener.OnPointerClick(null!);
+                return true;
+            }
+            var button = go.GetComponent<Engine.UI.Button>();
+            if (button != null && button.interactable)
+            {
+                button.onClick.Invoke();
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Receives a pending reward (as the receive button would) and closes every pop-up.</summary>
     private static bool AnswerPopUps()
     {

@@ -12,6 +12,9 @@ public sealed partial class Autoplay : MonoBehaviour
     /// <summary>Seconds between two actions.</summary>
     public float interval = 0.35f;
 
+    /// <summary>Seconds between two taps on the start-up screen.</summary>
+    public const float StartScreenPause = 1.5f;
+
     public int seed;
     public int actions;
     public int merges;
@@ -50,6 +53,12 @@ public sealed partial class Autoplay : MonoBehaviour
     /// <summary>Takes one action; false when there was nothing to do.</summary>
     public bool Act()
     {
+        if (!Inst<UIManeger>.Instance.HasView("MainView"))
+        {
+            // A person waits a moment for the login to answer before tapping again.
+            _wait = StartScreenPause;
+            return PassStartScreen();
+        }
         if (AnswerPopUps())
         {
             return true;
