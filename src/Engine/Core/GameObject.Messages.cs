@@ -29,7 +29,7 @@ public sealed partial class GameObject
             {
                 EngineLog.Exception($"SendMessage {methodName} on {name}", ex.InnerException ?? ex);
             }
-            catch (ArgumentException ex)
+            catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
             {
                 EngineLog.Error($"SendMessage {methodName} on {name}: argument does not fit ({ex.Message})");
             }

@@ -100,6 +100,12 @@ public class ObjectTests
         Assert.Equal("ping", h.received);
         go.SendMessage("Missing");
         Assert.Equal("ping", h.received);
+        // An argument that does not convert to the parameter is logged; the other receivers still run.
+        go.SendMessage("SetPrivate", "many");
+        go.SendMessage("SetPrivate", 1e20);
+        Assert.Equal(7, h.Private);
+        go.SendMessage("SetPrivate", "12");
+        Assert.Equal(12, h.Private);
     }
 
     [Fact]
