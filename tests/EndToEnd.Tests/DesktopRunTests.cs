@@ -50,10 +50,14 @@ public sealed class DesktopRunTests : IAsyncLifetime
 
     private void StepUntil(Func<bool> done, string what)
     {
-        for (var i = 0; i < 60000; i++)
+        // Replies of the loopback server come from other threads: on a busy machine they may need many more
+        // frames, so the bound is both a frame count and generous real time.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
         {
             if (done()) return;
             _app.Step();
+            Thread.Yield();
         }
         Assert.Fail("not reached: " + what + "\n" + string.Join("\n", _log.Entries.TakeLast(25).Select(e => e.Message)));
     }

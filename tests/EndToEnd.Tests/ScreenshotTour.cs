@@ -38,10 +38,14 @@ public sealed class ScreenshotTour
 
     private void StepUntil(Func<bool> done, string what)
     {
-        for (var i = 0; i < 60000; i++)
+        // Replies of the loopback server come from other threads: on a busy machine they may need many more
+        // frames, so the bound is both a frame count and generous real time.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
         {
             if (done()) return;
             Step();
+            Thread.Yield();
         }
         Assert.Fail("not reached: " + what);
     }
