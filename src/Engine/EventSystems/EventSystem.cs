@@ -151,25 +151,21 @@ public sealed class EventSystem
     private void EnterExit(GameObject? newEnter)
     {
         var d = _data;
-        if (newEnter == null || d.pointerEnter == null)
-        {
-            for (var t = d.pointerEnter != null ? d.pointerEnter.transform : null; t is not null; t = t.parent)
-                ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.Exit);
-            d.pointerEnter = null;
-            if (newEnter == null) return;
-        }
-        if (d.pointerEnter == newEnter) return;
-        var common = CommonRoot(d.pointerEnter, newEnter);
-        for (var t = d.pointerEnter != null ? d.pointerEnter.transform : null; t is not null && t != common; t = t.parent)
+        // Raw references: a target destroyed since the last frame reads as null, yet its ancestors still need
+        // their exits, and the ones still under the pointer must not be entered twice.
+        var old = d.pointerEnter;
+        if (ReferenceEquals(old, newEnter)) return;
+        var common = CommonRoot(old, newEnter);
+        for (var t = old?.transform; t is not null && !ReferenceEquals(t, common); t = t.parent)
             ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.Exit);
         d.pointerEnter = newEnter;
-        for (var t = newEnter.transform; t is not null && t != common; t = t.parent)
+        for (var t = newEnter?.transform; t is not null && !ReferenceEquals(t, common); t = t.parent)
             ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.Enter);
     }
 
     private static Transform? CommonRoot(GameObject? a, GameObject? b)
     {
-        if (a == null || b == null) return null;
+        if (a is null || b is null) return null;
         for (var t = a.transform; t is not null; t = t.parent)
         {
             if (b.transform.IsChildOf(t)) return t;

@@ -146,6 +146,22 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void DestroyingTheHoveredObjectLeavesItsParentEnteredOnce()
+    {
+        var panel = Image("Panel", null, Vector2.zero, new Vector2(400f, 400f));
+        panel.gameObject.AddComponent<PointerProbe>();
+        var inner = Image("Inner", panel.transform, new Vector2(100f, 0f), new Vector2(100f, 100f));
+        inner.gameObject.AddComponent<PointerProbe>();
+
+        _app.PointerMove(new Vector2(100f, 0f));
+        Object.Destroy(inner.gameObject);
+        _app.PointerMove(new Vector2(100f, 0f));
+        _app.PointerMove(new Vector2(300f, 0f));
+
+        Assert.Equal(["Enter", "Exit"], Events("Panel"));
+    }
+
+    [Fact]
     public void WheelReachesTheScrollHandlerUnderThePointer()
     {
         Image("List", null, Vector2.zero, new Vector2(400f, 400f)).gameObject.AddComponent<PointerProbe>();
