@@ -251,22 +251,27 @@ public static class Icons
 
     public static void Hand(SKCanvas c, float cx, float cy, float s)
     {
-        // a pointing hand, index finger up-left towards the target
+        // the back of a pointing hand: index finger up, the other three curled along the top of the fist, thumb at the left
         var skin = Ink.Hex("FFE0C4");
         var skinD = Ink.Hex("E8A57A");
-        using var finger = Ink.RoundRect(cx - s * 0.1f, cy - s * 0.46f, s * 0.2f, s * 0.5f, s * 0.1f);
-        Ink.Blob(c, finger, skin, skinD, Math.Max(2.5f, s * 0.04f), 0.3f);
-        using var palm = Ink.RoundRect(cx - s * 0.2f, cy - s * 0.1f, s * 0.46f, s * 0.42f, s * 0.16f);
-        Ink.Blob(c, palm, skin, skinD, Math.Max(2.5f, s * 0.04f), 0.3f);
+        var line = Math.Max(2.5f, s * 0.035f);
+        using var cuff = Ink.RoundRect(cx - s * 0.2f, cy + s * 0.3f, s * 0.44f, s * 0.15f, s * 0.05f);
+        Ink.Blob(c, cuff, Ink.Hex("6FA0FF"), Ink.Hex("2A4EC0"), line, 0.3f);
+        using var thumb = Ink.RoundRect(cx - s * 0.3f, cy - s * 0.02f, s * 0.16f, s * 0.3f, s * 0.08f);
+        Ink.Blob(c, thumb, skin, skinD, line, 0.2f);
+        using var finger = Ink.RoundRect(cx - s * 0.15f, cy - s * 0.48f, s * 0.17f, s * 0.52f, s * 0.085f);
+        Ink.Blob(c, finger, skin, skinD, line, 0.3f);
         for (var i = 0; i < 3; i++)
         {
-            using var knuckle = Ink.RoundRect(cx + s * 0.06f + i * s * 0.0f, cy - s * 0.06f + i * s * 0.11f, s * 0.24f, s * 0.11f, s * 0.055f);
-            Ink.Blob(c, knuckle, skin, skinD, Math.Max(2, s * 0.03f), 0);
+            using var curl = Ink.RoundRect(cx + s * 0.02f + i * s * 0.075f, cy - s * 0.12f, s * 0.1f, s * 0.2f, s * 0.05f);
+            Ink.Blob(c, curl, skin, skinD, line, 0.2f);
         }
-        using var cuff = Ink.RoundRect(cx - s * 0.2f, cy + s * 0.3f, s * 0.46f, s * 0.14f, s * 0.05f);
-        Ink.Blob(c, cuff, Ink.Hex("6FA0FF"), Ink.Hex("2A4EC0"), Math.Max(2.5f, s * 0.04f), 0.3f);
+        using var fist = Ink.RoundRect(cx - s * 0.2f, cy - s * 0.04f, s * 0.46f, s * 0.38f, s * 0.14f);
+        Ink.Blob(c, fist, skin, skinD, line, 0.3f);
         using var nail = Ink.FillPaint(Ink.Hex("FFF4EA"));
-        c.DrawRoundRect(new SKRect(cx - s * 0.06f, cy - s * 0.43f, cx + s * 0.06f, cy - s * 0.33f), s * 0.04f, s * 0.04f, nail);
+        c.DrawRoundRect(new SKRect(cx - s * 0.11f, cy - s * 0.45f, cx - s * 0.02f, cy - s * 0.36f), s * 0.04f, s * 0.04f, nail);
+        using var crease = Ink.StrokePaint(skinD, Math.Max(1.5f, s * 0.02f));
+        c.DrawArc(new SKRect(cx - s * 0.05f, cy + s * 0.05f, cx + s * 0.2f, cy + s * 0.2f), 200, 120, false, crease);
     }
 
     public static void People(SKCanvas c, float cx, float cy, float s)

@@ -78,7 +78,7 @@ public static class Popups
         a.Add("lamp_bulb", 20, 20, "bulb dot along the ring", c => { using var b = Ink.Circle(10, 10, 7); Ink.Ball(c, b, SKColors.White, Ink.Hex("FFD23A"), 1.5f, 0); });
 
         // guide
-        a.Add("guide_hand", 104, 120, "guide hand, finger tip at the top centre (Hand1)", c => Icons.Hand(c, 52, 62, 112), pivot: [0.5f, 0.95f]);
+        a.Add("guide_hand", 104, 120, "guide hand pointing up; the pivot is the finger tip (Hand1)", c => Icons.Hand(c, 52, 62, 112), pivot: [0.43f, 0.93f]);
         a.Add("guide_arrow", 84, 104, "guide arrow pointing down", GuideArrow);
         a.Add("speech_bubble", 220, 130, "guide speech bubble, tail at bottom left (Sliced)", SpeechBubble, border: [40, 50, 40, 36]);
         a.Add("guide_mascot", 200, 240, "guide mascot (a little gunner) next to the speech bubble", Mascot);
