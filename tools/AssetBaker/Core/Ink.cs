@@ -26,10 +26,6 @@ public static class Ink
     public static SKColor Darken(SKColor c, float t) =>
         new((byte)(c.Red * (1 - t)), (byte)(c.Green * (1 - t)), (byte)(c.Blue * (1 - t)), c.Alpha);
 
-    public static SKColor WithAlpha(SKColor c, byte a) => c.WithAlpha(a);
-
-    public static SKColor Hsv(float h, float s, float v, byte a = 255) => SKColor.FromHsv(((h % 360) + 360) % 360, s * 100, v * 100, a);
-
     public static SKPaint FillPaint(SKColor c) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = c };
 
     public static SKPaint StrokePaint(SKColor c, float width) => new()
