@@ -76,12 +76,19 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHan
             return;
         }
         var value = _text;
-        if (Input.GetKeyDown(KeyCode.Backspace) && value.Length > 0) value = value[..^1];
-        foreach (var ch in Input.inputString)
+        // A character outside the basic plane (an emoji) is two chars; it is typed, erased and limited as one.
+        if (Input.GetKeyDown(KeyCode.Backspace) && value.Length > 0)
+            value = value[..^(value.Length > 1 && char.IsSurrogatePair(value[^2], value[^1]) ? 2 : 1)];
+        var typed = Input.inputString;
+        for (var i = 0; i < typed.Length; i++)
         {
-            if (char.IsControl(ch) || !Accepts(ch, value)) continue;
-            if (characterLimit > 0 && value.Length >= characterLimit) break;
-            value += ch;
+            var ch = typed[i];
+            var width = char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            var unit = typed.Substring(i, width);
+            i += width - 1;
+            if (char.IsControl(ch) || (char.IsSurrogate(ch) && width == 1) || !Accepts(ch, value)) continue;
+            if (characterLimit > 0 && value.Length + width > characterLimit) break;
+            value += unit;
         }
         if (value != _text) SetText(value, notify: true);
         var caret = CaretOn;
@@ -103,7 +110,8 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHan
 
     private void SetText(string value, bool notify)
     {
-        if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+        if (characterLimit > 0 && value.Length > characterLimit)
+            value = value[..(char.IsHighSurrogate(value[characterLimit - 1]) ? characterLimit - 1 : characterLimit)];
         if (value == _text) return;
         _text = value;
         Refresh();

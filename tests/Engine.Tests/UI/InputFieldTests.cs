@@ -9,10 +9,14 @@ public class InputFieldTests
     private readonly HeadlessApp _app = new();
 
     [Theory]
-    [InlineData(InputField.ContentType.Standard, 0, "提现ab1", "提现ab1")]
-    [InlineData(InputField.ContentType.IntegerNumber, 0, "-12a3.5", "-1235")]
-    [InlineData(InputField.ContentType.Standard, 3, "abcdef", "abc")]
-    public void TypingIntoAFocusedFieldFiltersAndLimits(InputField.ContentType type, int limit, string typed, string expected)
+    [InlineData(InputField.ContentType.Standard, 0, "提现ab1", "提现ab1", "提现ab")]
+    [InlineData(InputField.ContentType.IntegerNumber, 0, "-12a3.5", "-1235", "-123")]
+    [InlineData(InputField.ContentType.Standard, 3, "abcdef", "abc", "ab")]
+    // An emoji is one character of two chars: never split by the limit or by backspace.
+    [InlineData(InputField.ContentType.Standard, 0, "提现\U0001F600", "提现\U0001F600", "提现")]
+    [InlineData(InputField.ContentType.Standard, 4, "ab\U0001F600\U0001F600", "ab\U0001F600", "ab")]
+    [InlineData(InputField.ContentType.Standard, 3, "ab\U0001F600c", "ab", "a")]
+    public void TypingIntoAFocusedFieldFiltersAndLimits(InputField.ContentType type, int limit, string typed, string expected, string afterBackspace)
     {
         var box = Image("Input", null, Vector2.zero, new Vector2(300f, 60f));
         var field = box.gameObject.AddComponent<InputField>();
@@ -44,11 +48,11 @@ public class InputFieldTests
         Assert.Equal(new HashSet<string> { expected, expected + "|" }, shown);
 
         _app.PressKey(KeyCode.Backspace);
-        Assert.Equal(expected[..^1], field.text);
+        Assert.Equal(afterBackspace, field.text);
         _app.PressKey(KeyCode.Return);
         Assert.False(field.isFocused);
-        Assert.Equal(expected[..^1], field.textComponent.text);
-        Assert.Equal([expected[..^1]], ended);
-        Assert.Equal(expected[..^1], changes[^1]);
+        Assert.Equal(afterBackspace, field.textComponent.text);
+        Assert.Equal([afterBackspace], ended);
+        Assert.Equal(afterBackspace, changes[^1]);
     }
 }
