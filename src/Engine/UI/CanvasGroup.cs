@@ -8,7 +8,7 @@ public sealed class CanvasGroup : MonoBehaviour
     /// <summary>False makes the graphics of the subtree ignore the pointer.</summary>
     public bool blocksRaycasts { get; set; } = true;
 
-    /// <summary>False stops selectable controls of the subtree (input fields, scroll lists) from reacting.</summary>
+    /// <summary>False stops the buttons and input fields of the subtree from reacting (scrolling still works).</summary>
     public bool interactable { get; set; } = true;
 
     /// <summary>True makes this group ignore the alpha of groups above it.</summary>
