@@ -17,6 +17,13 @@ internal sealed class BattleWorld : IDisposable
 
     public BattleWorld(int seed = 1234, MemorySettingsStore? store = null)
     {
+        // The app comes first: tables load lazily through the current app's resources, and the previous test's app
+        // may point at a folder of its own (a table first read there would stay empty for the whole run).
+        App = new HeadlessApp(new HeadlessOptions
+        {
+            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"),
+        });
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         DelegateCenter.ClearAll();
         // Other tests may have installed server copies of the tables; every battle test starts on the packaged rows.
         BoutConfigureList.inst.Init(null);
@@ -31,10 +38,10 @@ internal sealed class BattleWorld : IDisposable
         ObjectPoolUtils<_Monster3>.Cleanup();
         UIManeger.isOpenDV = false;
         AdsRewardViewManager.isPopUp = false;
-        App = new HeadlessApp(new HeadlessOptions
-        {
-            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"),
-        });
+        MainView.buyTime = 0;
+        GameControl.activitieIndex = 0;
+        GameControl.dvIndex = 0;
+        GameControl.addViewCoin = 0;
         Clock = App.Clock!;
         Clock.SetUtc(Start);
         Store = store ?? new MemorySettingsStore();
@@ -70,5 +77,7 @@ internal sealed class BattleWorld : IDisposable
     public void Dispose()
     {
         DelegateCenter.ClearAll();
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Engine.Clock.Current = new SystemClock();
     }
 }
