@@ -33,16 +33,20 @@ internal sealed class SceneList
 
     public Scene[] LoadedScenes() => _loaded;
 
+    // Both change what is drawn and hit-tested, so the canvas order is rebuilt (a new root without a Canvas of
+    // its own changes nothing else).
     public void AddRoot(GameObject go, Scene scene)
     {
         go.RootScene = scene;
         scene.Roots.Add(go);
+        _world.HierarchyVersion++;
     }
 
     public void RemoveRoot(GameObject go)
     {
         go.RootScene?.Roots.Remove(go);
         go.RootScene = null;
+        _world.HierarchyVersion++;
     }
 
     public void MoveToDontDestroy(GameObject root)

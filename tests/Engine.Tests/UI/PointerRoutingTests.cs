@@ -82,6 +82,17 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void RootCreatedAfterTheFirstFrameIsDrawnAndTakesThePointer()
+    {
+        _app.StepFrames(2);
+        var late = Image("Late", null, Vector2.zero, new Vector2(100f, 100f));
+        var probe = late.gameObject.AddComponent<ClickProbe>();
+        _app.Click(Vector2.zero);
+        Assert.Equal(1, probe.clicks);
+        Assert.Contains(_app.LastDrawList.Commands.ToArray(), c => c.Kind == Engine.Rendering.DrawKind.Quad);
+    }
+
+    [Fact]
     public void EventsBubbleToTheNearestHandlerAndMissesHitNothing()
     {
         var button = Image("Btn", null, new Vector2(100f, 0f), new Vector2(200f, 100f));
