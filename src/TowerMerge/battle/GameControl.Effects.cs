@@ -12,7 +12,8 @@ public sealed partial class GameControl
     public int strsCoin;
     public GameObject? redPackage;
     public GameObject? redPackageP;
-    private static readonly Vector3 TipPosition = new(0f, -70f, 0f);
+    // Just above the coin counter, rising into the free band over the top bar, so it never covers the balance.
+    private static readonly Vector3 TipPosition = new(0f, 48f, 0f);
 
     /// <summary>Pays the kill reward of the current checkpoint and shows the coin burst.</summary>
     public void FlyCoin(Transform source) => FlyCoin(source, GetCoin(Inst<CheckpointManager>.Instance.GetCheckpoint()));
@@ -34,7 +35,7 @@ public sealed partial class GameControl
         flyCoin?.GetComponent<FlyCoin>()?.PlayAnimation(source, flyAddCoinDes);
     }
 
-    /// <summary>Shows the rising "+amount" tip under the coin counter.</summary>
+    /// <summary>Shows the rising "+amount" tip over the coin counter.</summary>
     public void TipsCoin(string text)
     {
         if (redPackageP == null)

@@ -4,11 +4,11 @@ using Engine.UI;
 
 namespace TowerMerge;
 
-/// <summary>The coin tip: "+amount" rises under the coin counter and fades out.</summary>
+/// <summary>The coin tip: "+amount" rises over the coin counter and fades out.</summary>
 public sealed class RedPackage : MonoBehaviour
 {
     public const float Seconds = 0.8f;
-    public const float EndY = 50f;
+    public const float EndY = 85f;
 
     public Text? coin;
     public Tween? tweener;
