@@ -125,6 +125,21 @@ public sealed partial class MainView
         }
     }
 
+    /// <summary>The activity query answered: a running activity's title labels its button, none hides it.</summary>
+    public void ShowActivity(string title)
+    {
+        if (!this || _activitiesBtn == null)
+        {
+            return;
+        }
+        var running = !string.IsNullOrEmpty(title);
+        if (running && _activitiesText != null)
+        {
+            _activitiesText.text = title;
+        }
+        _activitiesBtn.SetActive(running);
+    }
+
     private static void Tween(Transform? area, string path, EventTriggerListener.VoidDelegate action)
     {
         var go = Child(area, path);

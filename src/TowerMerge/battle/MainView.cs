@@ -74,6 +74,7 @@ public sealed partial class MainView : UIBase
         FindParts();
         BindButtons();
         BindSlots();
+        Inst<HttpTool>.Instance.ActivityGet(ShowActivity);
         Inst<GunEmperorManager>.Instance.GunEmperor();
         Subscribe();
         var board = Inst<TurretManager>.Instance;

@@ -5,19 +5,10 @@ namespace TowerMerge.Tests.Net;
 /// <summary>Code 805: the token is renewed through "/login" and the call repeated once with a fresh body.</summary>
 public sealed class TokenRenewalTests
 {
-    private static async Task<NetWorld> LoggedInAsync()
-    {
-        var world = await NetWorld.StartAsync();
-        world.NewApp(editor: true);
-        StartUp.Boot();
-        world.StepUntil(NetWorld.MainViewOpen, "main view");
-        return world;
-    }
-
     [Fact]
     public async Task ExpiredTokenOnCashOutRenewsAndRepeatsOnceWithTheNewToken()
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         var oldToken = GameData.Token;
         world.AdvanceServer(TimeSpan.FromDays(8));
 
@@ -40,7 +31,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task ServerThatKeepsAnswering805GetsOneRenewalAndOneRepeatOnly()
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         world.Http.Override = r => r.Url.EndsWith("/update", StringComparison.Ordinal) ? "{\"code\":805}" : null;
         var done = 0;
 
@@ -56,7 +47,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task HandlersThatRenewOnTheirOwnAreAlsoRepeatedOnlyOnce()
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         world.Http.Override = r => r.Url.EndsWith("/adView", StringComparison.Ordinal) ? "{\"code\":\"805\"}" : null;
 
         void Upload() => Inst<HttpTool>.Instance.PostAdView(1, reply =>
@@ -74,7 +65,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task AFailedRenewalDropsTheCallWithATip()
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         world.AdvanceServer(TimeSpan.FromDays(8));
         world.Http.Override = r => r.Url.EndsWith("/login", StringComparison.Ordinal) && !r.Url.Contains("guest") ? "{\"code\":500}" : null;
 
