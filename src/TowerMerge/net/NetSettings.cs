@@ -75,7 +75,7 @@ public sealed class NetSettings
             {
                 if (File.Exists(file)) Merge(settings, File.ReadAllText(file), file);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError($"{file}: cannot read the settings: {e.Message}");
             }

@@ -112,6 +112,21 @@ public sealed class DesktopHostTests : IDisposable
             lines.Select(n => n["kind"]!.AsString() + ":" + n["eventId"]!.AsString() + ":" + n["text"]!.AsString()));
     }
 
+    [Fact]
+    public void UnwritableDataFilesAreLoggedAndThePlayGoesOn()
+    {
+        // Both files are folders here, so neither can be read or written.
+        Directory.CreateDirectory(Path.Combine(_dir, DeviceIdentity.FileName));
+        Directory.CreateDirectory(Path.Combine(_dir, AnalyticsLog.FileName));
+
+        var host = Host();
+        BridgeWorld.Sdk.SendEvent("OpenLoading");
+
+        Assert.Matches("^[0-9a-f]{16}$", host.DeviceId);
+        Assert.Contains("device id not kept", _world.LogText);
+        Assert.Contains("analytics line not written", _world.LogText);
+    }
+
     [Theory]
     [InlineData("AllowBtn", "")]
     [InlineData("DenyBtn", "用户取消了授权")]

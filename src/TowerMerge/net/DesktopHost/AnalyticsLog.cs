@@ -31,7 +31,7 @@ public sealed class AnalyticsLog(string dataDir)
         {
             File.AppendAllText(FilePath, JsonHelper.ToJson(line) + "\n");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"{FilePath}: analytics line not written: {e.Message}");
         }

@@ -25,7 +25,7 @@ public static class DeviceIdentity
             File.WriteAllText(file, id);
             return id;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"{file}: device id not kept: {e.Message}");
             return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
