@@ -3,19 +3,10 @@ namespace TowerMerge.Tests.Net;
 /// <summary>The three activity calls, answered by the real server or by a replaced reply.</summary>
 public sealed class ActivityCallTests
 {
-    private static async Task<NetWorld> LoggedInAsync()
-    {
-        var world = await NetWorld.StartAsync();
-        world.NewApp(editor: true);
-        StartUp.Boot();
-        world.StepUntil(NetWorld.MainViewOpen, "main view");
-        return world;
-    }
-
     [Fact]
     public async Task ActivityGetInstallsTheActivityTablesAndPassesTheTitle()
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         TableActivityList.inst.Init(null);
         string? title = null;
 
@@ -35,7 +26,7 @@ public sealed class ActivityCallTests
     [InlineData("Null", null, "网络异常，请重试！", false)]
     public async Task ActivityRepliesWithoutAnActivity(string reply, string? title, string? tip, bool drawCalled)
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         world.Http.Override = r => r.Url.Contains("/activity/") ? reply : null;
         TableActivityList.inst.Init(null);
         string? got = null;
@@ -55,7 +46,7 @@ public sealed class ActivityCallTests
     [Fact]
     public async Task OverlappingCallsEachGetTheirOwnReply()
     {
-        await using var world = await LoggedInAsync();
+        await using var world = await NetWorld.LoggedInAsync();
         world.Http.Override = r => r.Url.EndsWith("/activity/lottery", StringComparison.Ordinal)
             ? "{\"code\":200,\"data\":{\"position\":" + (r.Body!.Contains("\"labelType\":2,") ? 7 : 3) + ",\"reward\":\"0.5\",\"rewardType\":1,\"topLabel\":4}}"
             : null;

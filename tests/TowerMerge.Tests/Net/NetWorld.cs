@@ -113,14 +113,37 @@ internal sealed class NetWorld : IAsyncDisposable
         Assert.Fail("not reached: " + what + "\n" + string.Join("\n", Log.Entries.TakeLast(30).Select(e => e.Message)));
     }
 
-    /// <summary>Steps <paramref name="frames"/> frames, each after the requests in the transport have finished.</summary>
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames, each after the requests in the transport have finished, and then
+    /// waits for the requests the last frame sent.
+    /// </summary>
     public void StepFrames(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            if (!Http.WaitIdle(ReplyLimit)) Assert.Fail("no reply within " + ReplyLimit.TotalSeconds + " s");
+            WaitForReplies();
             App.Step();
         }
+        WaitForReplies();
+    }
+
+    private void WaitForReplies()
+    {
+        if (!Http.WaitIdle(ReplyLimit)) Assert.Fail("no reply within " + ReplyLimit.TotalSeconds + " s");
+    }
+
+    /// <summary>
+    /// A guest logged in on the editor path with the main view up and the main view's own first calls answered,
+    /// so that a test moving the server clock or replacing replies afterwards affects only its own calls.
+    /// </summary>
+    public static async Task<NetWorld> LoggedInAsync()
+    {
+        var world = await StartAsync();
+        world.NewApp(editor: true);
+        StartUp.Boot();
+        world.StepUntil(MainViewOpen, "main view");
+        world.StepFrames(60);
+        return world;
     }
 
     /// <summary>The main view is open on top of the loaded main scene.</summary>
