@@ -60,7 +60,13 @@ public sealed partial class SDKManager
 
     private void RequestAccessToken()
     {
-        var url = NetSettings.Current.WeChatApiBase() + "/sns/oauth2/access_token?appid=" + Uri.EscapeDataString(AppId)
+        var apiBase = NetSettings.Current.WeChatApiBase();
+        if (!SafeForSecret(apiBase))
+        {
+            Debug.LogError("微信登录，the app secret is not sent over plain http to another machine: " + apiBase);
+            return;
+        }
+        var url = apiBase + "/sns/oauth2/access_token?appid=" + Uri.EscapeDataString(AppId)
             + "&secret=" + Uri.EscapeDataString(Secret) + "&code=" + Uri.EscapeDataString(Code) + "&grant_type=authorization_code";
         WeChatGet(url, reply =>
         {
@@ -101,6 +107,11 @@ public sealed partial class SDKManager
             DownSprite(headimgurl);
         });
     }
+
+    /// <summary>The app secret goes out over https, or in plain http only to this machine (the development stand-in).</summary>
+    public static bool SafeForSecret(string apiBase) =>
+        Uri.TryCreate(apiBase, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     // The URLs carry the app secret and the access token: only the path goes to the log.
     private static void WeChatGet(string url, Action<JsonNode> onReply)

@@ -58,6 +58,25 @@ public sealed class BridgeMessageTests
         foreach (var secret in new[] { "AT-9f8e", "RT-7d6c", BridgeWorld.Secret }) Assert.DoesNotContain(secret, world.LogText);
     }
 
+    [Theory]
+    [InlineData("https://wechat.test", true)]
+    [InlineData("http://127.0.0.1:5000", true)]
+    [InlineData("http://[::1]:5000", true)]
+    [InlineData("http://wechat.test", false)]
+    [InlineData("http://10.0.0.8:5000", false)]
+    public void AppSecretTravelsOnlyOverHttpsOrToThisMachine(string apiBase, bool asked)
+    {
+        using var world = new BridgeWorld();
+        new NetSettings { weChatAppId = "wx5f3c2a9e8b7d6140", weChatSecret = BridgeWorld.Secret, weChatApiBase = apiBase }.Install();
+
+        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "0;code1");
+        world.App.StepFrames(2);
+
+        Assert.Equal(asked, world.Web.Requests.Any(r => r.Url.StartsWith(apiBase + "/sns/oauth2/access_token?", StringComparison.Ordinal)));
+        Assert.Equal(!asked, world.LogText.Contains("not sent over plain http"));
+        Assert.DoesNotContain(BridgeWorld.Secret, world.LogText);
+    }
+
     [Fact]
     public void WeChatHostFailureAsksToInstallTheApp()
     {
