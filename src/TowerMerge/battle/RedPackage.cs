@@ -8,7 +8,7 @@ namespace TowerMerge;
 public sealed class RedPackage : MonoBehaviour
 {
     public const float Seconds = 0.8f;
-    public const float EndY = 85f;
+    public const float EndY = 75f;
 
     public Text? coin;
     public Tween? tweener;
