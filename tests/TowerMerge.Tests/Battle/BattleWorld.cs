@@ -66,6 +66,16 @@ internal sealed class BattleWorld : IDisposable
         Waves.Init();
     }
 
+    /// <summary>Opens the real main view past the tutorial, the sign-in and the turntable.</summary>
+    public void StartMainView()
+    {
+        GameData.IsGuide = 1;
+        GameData.SignIn = 1;
+        GameData.TurntableCount = 0;
+        Assert.NotNull(BattleBoot.StartMainView());
+        App.StepFrames(2);
+    }
+
     /// <summary>Places grades on the board (0 empty, negative boxes).</summary>
     public static void SetBoard(params int[] slots)
     {

@@ -10,17 +10,13 @@ public sealed class PointerPlayTests : IDisposable
     private static readonly Vector2 Slot1 = new(-67f, 235f);
     private static readonly Vector2 Slot5 = new(-67f, 105f);
     private static readonly Vector2 Road = new(-300f, -100f);
-    private static readonly Vector2 Buy = new(0f, -366f);
+    private static readonly Vector2 Buy = new(0f, -416f);
     private readonly BattleWorld _world = new();
     private readonly List<string> _tips = new();
 
     public PointerPlayTests()
     {
-        GameData.IsGuide = 1;
-        GameData.SignIn = 1;
-        GameData.TurntableCount = 0;
-        Assert.NotNull(BattleBoot.StartMainView());
-        _world.App.StepFrames(2);
+        _world.StartMainView();
         DelegateCenter.moveType += _tips.Add;
     }
 
