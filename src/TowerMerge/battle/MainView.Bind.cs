@@ -33,11 +33,14 @@ public sealed partial class MainView
         _activitiesBtn = Child(_bottom, "ActivitiesWithdrawalBtn");
         _activitiesText = Get<Text>(_bottom, "ActivitiesWithdrawalBtn/Text");
         _activitiesBtn?.SetActive(false);
-        _dragTurret = Child(_scene, "_Turret");
-        _dragTips = Child(_scene, "_Turret/Tips");
-        _dragTipsText = Get<Text>(_scene, "_Turret/Tips/Text");
-        _dragImage = Get<Image>(_scene, "_Turret/Turret") ?? (_dragTurret != null ? _dragTurret.GetComponent<Image>() : null);
-        _dragLv = Get<Text>(_scene, "_Turret/LvBg/Text");
+        // The drag picture floats over every part of the view; its layer has the scene's frame, so its local
+        // position is the scene position the recycle zone is measured in.
+        var drag = root.Find("Drag");
+        _dragTurret = Child(drag, "_Turret");
+        _dragTips = Child(drag, "_Turret/Tips");
+        _dragTipsText = Get<Text>(drag, "_Turret/Tips/Text");
+        _dragImage = Get<Image>(drag, "_Turret/Turret") ?? (_dragTurret != null ? _dragTurret.GetComponent<Image>() : null);
+        _dragLv = Get<Text>(drag, "_Turret/LvBg/Text");
         _dragTurret?.SetActive(false);
         _comeIn = Child(root, "Tips/ComeIn");
         _lost = Child(root, "Tips/Lost");

@@ -48,6 +48,29 @@ public sealed class PointerPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheDragPictureFloatsOverTheButtonColumnsBesideTheRoad()
+    {
+        Board(3);
+        var view = GameObject.Find("MainView")!.transform;
+        var button = view.Find("UIs/Left/DailyDrawBtn")!;
+        var at = new Vector2(button.position.x, button.position.y);
+        _world.App.PointerDown(Slot0);
+        _world.App.StepFrames(1);
+        _world.App.PointerMove(new Vector2(at.x, at.y - 25f));
+        _world.App.StepFrames(2);
+
+        var picture = GameObject.Find("_Turret")!.transform.Find("Turret")!.GetComponent<Engine.UI.Image>();
+        var order = new List<object?>();
+        foreach (var c in _world.App.LastDrawList.Commands) order.Add(c.Owner);
+        Assert.Equal(TurretManager.RecycleText, _tips[^1]);
+        var face = button.GetComponent<Engine.UI.Image>();
+        Assert.Contains(face, order);
+        Assert.True(order.LastIndexOf(picture) > order.LastIndexOf(face),
+            "the dragged cannon is drawn under the button column");
+        _world.App.PointerUp(new Vector2(at.x, at.y - 25f));
+    }
+
+    [Fact]
     public void DraggingOntoAnotherGradeSwapsAndOntoTheRoadOffersTheRecyclePrice()
     {
         Board(3, 0, 0, 0, 0, 6);
