@@ -107,7 +107,7 @@ public sealed class Tips : MonoBehaviour
     private void Finished()
     {
         if (!this) return;
-        if (isLoading && Loading._instance is { } loading && loading)
+        if (isLoading && Loading.isLoading && Loading._instance is { } loading && loading)
         {
             loading.HideTips(gameObject);
             return;

@@ -142,6 +142,23 @@ public sealed class TipsTests : IDisposable
     }
 
     [Fact]
+    public void ARefusalInTheBattleShowsItsTipOverTheMainView()
+    {
+        _world.InitManagers();
+        _world.StartMainView();
+        Loading.isLoading = false;
+        BattleWorld.SetBoard(Enumerable.Repeat(3, 16).ToArray());
+        BattleWorld.Board.Buy();
+        var go = Manager.tipsGo!;
+        Assert.Equal("Tipss", go.transform.parent!.name);
+        Assert.Equal("UIs", go.transform.parent.parent!.name);
+        Step(0.5f);
+        Assert.Contains(App.LastDrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == Full);
+        Step(1.1f);
+        Assert.False(go.activeSelf);
+    }
+
+    [Fact]
     public void WithoutAParentTheTipIsOnlyLogged()
     {
         Manager.Init(null);
