@@ -63,6 +63,9 @@ public static class Program
         for (var f = 0; f < frames; f++)
         {
             battle.KeepAlive();
+            // The device's play log (kept for tests) fills up to its cap over a long run; emptying it here keeps
+            // that one-off growth out of the steady-state figure.
+            backend.Audio.Log.Clear();
             clock.AdvanceSeconds(1.0 / 60);
             var input = backend.BeginFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
