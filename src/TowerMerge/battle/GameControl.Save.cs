@@ -4,6 +4,11 @@ namespace TowerMerge;
 
 public sealed partial class GameControl
 {
+    // Game seconds that passed after the last pause or focus-loss save. A desktop window keeps playing while another
+    // window has the focus, so that time is not time away: counting it again would grant its cannons twice, and a long
+    // spell in the background would restart a game that never stopped.
+    private float _playedSinceSuspend;
+
     /// <summary>Saves every manager's state, stamps the save time and uploads the balances.</summary>
     public void Sava()
     {
@@ -31,11 +36,7 @@ public sealed partial class GameControl
         }
         if (paused)
         {
-            if (!isSava)
-            {
-                isSava = true;
-                Sava();
-            }
+            Suspend();
         }
         else if (isSava)
         {
@@ -52,11 +53,7 @@ public sealed partial class GameControl
         }
         if (!focused)
         {
-            if (!isSava)
-            {
-                isSava = true;
-                Sava();
-            }
+            Suspend();
         }
         else if (isSava && !string.IsNullOrEmpty(GameData.Offline))
         {
@@ -73,6 +70,26 @@ public sealed partial class GameControl
         }
     }
 
+    private void Suspend()
+    {
+        if (isSava) return;
+        isSava = true;
+        _playedSinceSuspend = 0f;
+        Sava();
+    }
+
+    /// <summary>Counts the game time that keeps running while the window is in the background.</summary>
+    private void TrackSuspendedPlay(float dt)
+    {
+        if (isSava) _playedSinceSuspend += dt;
+    }
+
+    /// <summary>
+    /// Seconds the game did not run since the last batch save: the time since the save, less the game time that went
+    /// on in the background after a focus loss.
+    /// </summary>
+    public long SecondsAway() => Math.Max(0L, SecondsSinceSave() - (long)_playedSinceSuspend);
+
     /// <summary>Seconds since the last batch save; 0 when the stamp is missing or unreadable.</summary>
     public static long SecondsSinceSave()
     {
@@ -87,7 +104,7 @@ public sealed partial class GameControl
     /// <summary>Short breaks grant the cannons produced meanwhile; long ones restart the game.</summary>
     public void Resume()
     {
-        var elapsed = SecondsSinceSave();
+        var elapsed = SecondsAway();
         if (elapsed < _timeT)
         {
             Inst<TurretManager>.Instance.Offline();
@@ -96,6 +113,7 @@ public sealed partial class GameControl
         {
             Inst<SDKManager>.Instance.RestartAPP();
         }
+        _playedSinceSuspend = 0f;
     }
 
     /// <summary>Draws the kill reward of a checkpoint row: min (included) to max (excluded).</summary>

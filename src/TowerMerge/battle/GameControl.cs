@@ -138,6 +138,7 @@ public sealed partial class GameControl : Inst<GameControl>
     protected override void Update()
     {
         var dt = Time.deltaTime;
+        TrackSuspendedPlay(dt);
         IdleHint(dt);
         Clock(dt);
         AutoSave(dt);

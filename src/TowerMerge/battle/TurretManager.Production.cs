@@ -69,7 +69,7 @@ public sealed partial class TurretManager
         {
             return;
         }
-        var elapsed = GameControl.SecondsSinceSave();
+        var elapsed = Inst<GameControl>.Instance.SecondsAway();
         if (elapsed <= 0)
         {
             return;

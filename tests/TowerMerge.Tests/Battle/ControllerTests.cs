@@ -121,6 +121,25 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void PlayThatGoesOnInTheBackgroundIsNotTimeAway()
+    {
+        // A desktop window keeps playing while another window has the focus: the cannons produced meanwhile are
+        // already in the stock, and a long spell in the background must not restart the game.
+        var board = BattleWorld.Board;
+        board.turretCount = 0;
+        _world.App.SetFocus(false);
+        _world.App.Step();
+        _world.App.StepSeconds(400f);
+        var stock = board.GetCount();
+        var host = new TowerMerge.Tests.Net.RecordingHost();
+        _world.App.App.SetService<IHostActivity>(host);
+        _world.App.SetFocus(true);
+        _world.App.Step();
+        Assert.Equal(stock, board.GetCount());
+        Assert.Empty(host.ArgsOf("RestartAPP"));
+    }
+
+    [Fact]
     public void TheIdleHintPrefersTheBuyHintAndNeverRunsUnderAPopUpOrTheTutorial()
     {
         var control = BattleWorld.Control;
