@@ -4,11 +4,11 @@ namespace TowerMerge;
 
 public static partial class GameData
 {
-    /// <summary>login token of the game server (never logged)</summary>
+    /// <summary>login token of the game server (never logged; kept sealed in the store, see <see cref="SecretSeal"/>)</summary>
     public static string Token
     {
-        get => PlayerPrefs.GetString(nameof(Token), "");
-        set => PlayerPrefs.SetString(nameof(Token), value);
+        get => SecretSeal.Open(PlayerPrefs.GetString(nameof(Token), ""));
+        set => PlayerPrefs.SetString(nameof(Token), SecretSeal.Seal(value ?? ""));
     }
 
     /// <summary>the player's user id; "" = not registered yet</summary>
