@@ -1,3 +1,4 @@
+using Bench.Shared;
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
@@ -126,26 +127,6 @@ public static class Program
         return 0;
     }
 
-    private static void Measure(RaylibBackend backend, App app, WorstBattle battle, string label, int fps, int frames)
-    {
-        backend.SetTargetFps(fps);
-        var frameTimes = new double[frames];
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        for (var i = 0; i < frames && !backend.ShouldClose; i++)
-        {
-            battle.KeepAlive();
-            var input = backend.BeginFrame();
-            app.RunFrame(1f / 60f, input);
-            backend.Present(app.DrawList);
-            var now = sw.Elapsed.TotalMilliseconds;
-            frameTimes[i] = now - last;
-            last = now;
-        }
-        var seconds = sw.Elapsed.TotalSeconds;
-        Array.Sort(frameTimes);
-        var slow = frameTimes.Count(t => t > 25.0);
-        Console.WriteLine($"  {label}: {frames / seconds:0.0} FPS over {frames} frames ({backend.WindowWidth}x{backend.WindowHeight}), frame median {frameTimes[frames / 2]:0.00} ms, " +
-                          $"p99 {frameTimes[(int)(frames * 0.99)]:0.00} ms, frames over 25 ms: {slow}; living monsters {battle.Living}");
-    }
+    private static void Measure(RaylibBackend backend, App app, WorstBattle battle, string label, int fps, int frames) =>
+        Console.WriteLine(WindowFrameMeter.Measure(backend, app, label, fps, frames, battle.KeepAlive) + $"; living monsters {battle.Living}");
 }

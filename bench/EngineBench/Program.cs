@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Shared;
 using Engine.Hosting;
 using Engine.Rendering;
 using EngineBench;
@@ -57,25 +58,7 @@ static int RunWindow(string fonts)
     app.Run(120);
     foreach (var (label, fps) in new[] { ("target 60 FPS (vsync on)", 60), ("uncapped", 0) })
     {
-        backend.SetTargetFps(fps);
-        const int frames = 600;
-        var frameTimes = new double[frames];
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        for (int i = 0; i < frames && !backend.ShouldClose; i++)
-        {
-            var input = backend.BeginFrame();
-            app.RunFrame(1f / 60f, input);
-            backend.Present(app.DrawList);
-            double now = sw.Elapsed.TotalMilliseconds;
-            frameTimes[i] = now - last;
-            last = now;
-        }
-        double seconds = sw.Elapsed.TotalSeconds;
-        Array.Sort(frameTimes);
-        int slow = frameTimes.Count(t => t > 25.0);
-        Console.WriteLine($"  {label}: {frames / seconds:0.0} FPS over {frames} frames ({backend.WindowWidth}x{backend.WindowHeight}), " +
-            $"frame median {frameTimes[frames / 2]:0.00} ms, p99 {frameTimes[(int)(frames * 0.99)]:0.00} ms, frames over 25 ms: {slow}");
+        Console.WriteLine(WindowFrameMeter.Measure(backend, app, label, fps, 600));
     }
     backend.Shutdown();
     return 0;
