@@ -1,7 +1,0 @@
-namespace Engine.Tests;
-
-public class BuildSmokeTests
-{
-    [Fact]
-    public void AssemblyLoads() => Assert.True(true);
-}

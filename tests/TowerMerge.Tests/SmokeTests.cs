@@ -1,7 +1,0 @@
-namespace TowerMerge.Tests;
-
-public class BuildSmokeTests
-{
-    [Fact]
-    public void AssemblyLoads() => Assert.True(true);
-}
