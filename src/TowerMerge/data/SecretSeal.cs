@@ -59,25 +59,13 @@ public static class SecretSeal
 
     private static byte[] Key()
     {
-        var folder = SafeDataPath();
+        var folder = Application.persistentDataPath ?? "";
         lock (Gate)
         {
             if (_key is not null && _keyFolder == folder) return _key;
             _key = string.IsNullOrEmpty(folder) ? RandomNumberGenerator.GetBytes(32) : LoadOrCreate(folder);
             _keyFolder = folder;
             return _key;
-        }
-    }
-
-    private static string SafeDataPath()
-    {
-        try
-        {
-            return Application.persistentDataPath ?? "";
-        }
-        catch (InvalidOperationException)
-        {
-            return "";
         }
     }
 
