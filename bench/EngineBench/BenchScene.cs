@@ -69,10 +69,10 @@ internal static class BenchScene
             var t = image.transform;
             Tween tween = (i % 4) switch
             {
-                0 => t.DOLocalMove(t.localPosition + new Vector3(20f, 10f, 0f), 1f + i % 5 * 0.1f),
-                1 => t.DOScale(1.2f, 0.8f),
-                2 => image.DOFade(0.3f, 1.2f),
-                _ => image.DOFillAmount(0.1f, 0.9f),
+                0 => t.LocalMoveTo(t.localPosition + new Vector3(20f, 10f, 0f), 1f + i % 5 * 0.1f),
+                1 => t.ScaleTo(1.2f, 0.8f),
+                2 => image.FadeTo(0.3f, 1.2f),
+                _ => image.FillAmountTo(0.1f, 0.9f),
             };
             tween.SetLoops(-1, LoopType.Yoyo).SetEase(i % 2 == 0 ? Ease.InOutQuad : Ease.Linear);
         }

@@ -14,10 +14,10 @@ public readonly record struct AnimatorStateInfo(string name, float normalizedTim
 /// position, scale, z rotation, alpha and active flags of the object and of children named by path; parameters
 /// drive the transitions. Advanced once per frame after Update (with the tweens). Clip events call methods by
 /// name through SendMessage on this object, and <see cref="clipEnded"/> is raised at the end of every clip pass.
-/// Like its Unity namesake it goes back to its default state and parameter values whenever it is enabled again,
+/// It goes back to its default state and parameter values whenever it is enabled again,
 /// unless <see cref="keepAnimatorStateOnDisable"/> is set.
 /// </summary>
-public sealed partial class Animator : MonoBehaviour, IAnimatorSink
+public sealed partial class Animator : Behaviour, IAnimatorSink
 {
     private AnimatorController? _controller;
     private AnimatorPlayback? _playback;

@@ -112,7 +112,7 @@ internal sealed class AnimatorPlayback
     public void Advance(double dt, IAnimatorSink sink)
     {
         if (State is null) return;
-        // At most one switch per frame, as in Unity: conditions that hold in two states never ping-pong in one frame.
+        // At most one switch per frame: conditions that hold in two states never ping-pong in one frame.
         TrySwitch(sink, exitTimeOnly: false, 0);
 
         var state = State;

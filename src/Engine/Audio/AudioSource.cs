@@ -2,10 +2,10 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Plays a clip: the looping background channel (<see cref="loop"/>) or one-shot effects, each with a volume.
-/// As in Unity, <see cref="playOnAwake"/> starts the clip when the source becomes active, and disabling or
+/// <see cref="playOnAwake"/> starts the clip when the source becomes active, and disabling or
 /// destroying the source stops what it plays.
 /// </summary>
-public sealed class AudioSource : MonoBehaviour
+public sealed class AudioSource : Behaviour
 {
     private readonly List<int> _oneShots = new();
     private int _voice;

@@ -1,31 +1,65 @@
 namespace Engine;
 
-/// <summary>A component that can be enabled and disabled.</summary>
-public abstract class Behaviour : Component
+/// <summary>
+/// A scripted component. Awake runs when it is added to (or first activated on) an active object, OnEnable after
+/// Awake and at every activation, Start once before its first Update, Update/LateUpdate once per frame while it is
+/// enabled and active, OnDisable at deactivation, OnDestroy at the end of the frame in which it was destroyed.
+/// </summary>
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool EnabledActive;
+    internal bool TornDown;
+    internal LifecycleFlags Hooks;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            OnEnabledChanged();
-        }
-    }
-
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => _enabled && IsAttached && !IsDestroyed && gameObject.activeInHierarchy;
-
-    private protected virtual void OnEnabledChanged()
+    protected internal virtual void Awake()
     {
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected internal virtual void OnEnable()
     {
-        base.CopyFrom(source, map);
-        _enabled = ((Behaviour)source)._enabled;
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    private protected override void OnEnabledChanged()
+    {
+        if (!IsAttached || IsDestroyed || !Awoken) return;
+        if (!gameObject.activeInHierarchy) return;
+        var world = gameObject.World;
+        if (enabled) world.Lifecycle.Enable(this);
+        else world.Lifecycle.Disable(this);
     }
 }

@@ -8,7 +8,7 @@ public sealed partial class GameObject
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MessageTargets = new();
 
     /// <summary>
-    /// Calls the instance method of that name (public or not, with no parameter or one) on every MonoBehaviour of
+    /// Calls the instance method of that name (public or not, with no parameter or one) on every Behaviour of
     /// this object. Logs when no component has such a method; an exception thrown by a receiver is logged.
     /// </summary>
     public void SendMessage(string methodName, object? value = null)
@@ -16,7 +16,7 @@ public sealed partial class GameObject
         var delivered = false;
         foreach (var c in _components.ToArray())
         {
-            if (c is not MonoBehaviour mb || c.IsDestroyed) continue;
+            if (c is not Behaviour mb || c.IsDestroyed) continue;
             var method = MessageTargets.GetOrAdd((c.GetType(), methodName), static key => FindReceiver(key.Item1, key.Item2));
             if (method is null) continue;
             delivered = true;
@@ -40,7 +40,7 @@ public sealed partial class GameObject
     private static MethodInfo? FindReceiver(Type type, string methodName)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
             {

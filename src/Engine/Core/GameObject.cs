@@ -95,7 +95,7 @@ public sealed partial class GameObject : Object
         if (componentType == typeof(Transform)) return _transform;
         var component = (Component)Activator.CreateInstance(componentType, nonPublic: true)!;
         AttachComponent(component);
-        if (component is MonoBehaviour mb && ActiveInHierarchyCached && !IsDestroyed)
+        if (component is Behaviour mb && ActiveInHierarchyCached && !IsDestroyed)
             World.Lifecycle.AwakeAndEnable(mb);
         return component;
     }
@@ -104,7 +104,7 @@ public sealed partial class GameObject : Object
     {
         component.Attach(this);
         _components.Add(component);
-        if (component is MonoBehaviour mb) mb.Hooks = LifecycleHooks.For(mb.GetType());
+        if (component is Behaviour mb) mb.Hooks = LifecycleHooks.For(mb.GetType());
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);

@@ -58,7 +58,7 @@ public static class ExecuteEvents
         return handlerObject;
     }
 
-    private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.enabled);
+    private static bool IsLive(Component c) => !c.IsDestroyed && (c is not SwitchableComponent b || b.enabled);
 
     internal static readonly Action<IPointerDownHandler, PointerEventData> Down = static (h, d) => h.OnPointerDown(d);
     internal static readonly Action<IPointerUpHandler, PointerEventData> Up = static (h, d) => h.OnPointerUp(d);

@@ -27,7 +27,7 @@ public static class Debug
 
     public static void LogError(object? message) => logger.Write(LogLevel.Error, Text(message));
 
-    /// <summary>Unity-style overloads: the context object's name is appended to the line.</summary>
+    /// <summary>Overloads with a context object: the context object's name is appended to the line.</summary>
     public static void Log(object? message, Object? context) => logger.Write(LogLevel.Info, WithContext(message, context));
 
     public static void LogWarning(object? message, Object? context) => logger.Write(LogLevel.Warning, WithContext(message, context));

@@ -42,7 +42,7 @@ public sealed partial class RaylibBackend
         var dpi = RL.Raylib.GetWindowScaleDPI();
         var renderPx = new System.Numerics.Vector2(mouse.X * (dpi.X > 0 ? dpi.X : 1f), mouse.Y * (dpi.Y > 0 ? dpi.Y : 1f));
         _input.Pointer = Mapping.ToCanvas(renderPx);
-        _input.ScreenPointer = ToUnityScreen(mouse, WindowHeight);
+        _input.ScreenPointer = ToBottomLeftScreen(mouse, WindowHeight);
         _input.PointerInCanvas = MathF.Abs(_input.Pointer.X) <= DrawList.CanvasWidth / 2
             && MathF.Abs(_input.Pointer.Y) <= DrawList.CanvasHeight / 2;
         for (int b = 0; b < 3; b++)

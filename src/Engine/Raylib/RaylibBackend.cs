@@ -146,5 +146,5 @@ public sealed partial class RaylibBackend : IBackend
         if (!_initialized) throw new InvalidOperationException("the window is not open (call Initialize first)");
     }
 
-    private static Vector2 ToUnityScreen(Vector2 windowPx, int windowHeight) => new(windowPx.X, windowHeight - windowPx.Y);
+    private static Vector2 ToBottomLeftScreen(Vector2 windowPx, int windowHeight) => new(windowPx.X, windowHeight - windowPx.Y);
 }

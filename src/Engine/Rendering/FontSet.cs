@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The game's fonts (regular and bold) and text measuring/layout. Metrics come from the font file itself, so the
-/// headless backend and the window lay out every text identically. Sizes are em sizes in canvas units (Unity's
+/// headless backend and the window lay out every text identically. Sizes are em sizes in canvas units (a text's
 /// fontSize). Thread-safe: layouts use no shared mutable state.
 /// </summary>
 public sealed class FontSet

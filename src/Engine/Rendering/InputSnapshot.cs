@@ -14,7 +14,7 @@ public sealed class InputSnapshot
     /// <summary>Pointer in canvas units (origin at the canvas centre, y up). Outside the canvas when over a letterbox bar.</summary>
     public Vector2 Pointer;
 
-    /// <summary>Pointer in window pixels with the origin at the BOTTOM-left (Unity's screen convention).</summary>
+    /// <summary>Pointer in window pixels with the origin at the BOTTOM-left (the engine's screen convention).</summary>
     public Vector2 ScreenPointer;
 
     /// <summary>Pointer over the canvas area of the window.</summary>

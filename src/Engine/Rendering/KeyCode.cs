@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Keyboard keys the game reads (Unity names). Backends map their own key codes onto these.</summary>
+/// <summary>Keyboard keys the game reads (the engine's own names). Backends map their own key codes onto these.</summary>
 public enum KeyCode
 {
     None = 0,

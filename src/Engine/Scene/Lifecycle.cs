@@ -2,27 +2,27 @@ using System.Buffers;
 
 namespace Engine;
 
-/// <summary>Calls the MonoBehaviour hooks in order and keeps the per-frame update lists.</summary>
+/// <summary>Calls the Behaviour hooks in order and keeps the per-frame update lists.</summary>
 internal sealed class Lifecycle
 {
     private readonly SceneWorld _world;
-    private readonly List<MonoBehaviour> _all = new();
-    private readonly List<MonoBehaviour> _updaters = new();
-    private readonly List<MonoBehaviour> _lateUpdaters = new();
-    private readonly List<MonoBehaviour> _pendingStart = new();
+    private readonly List<Behaviour> _all = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly List<Behaviour> _pendingStart = new();
     private int _tornDownSinceCompact;
 
     public Lifecycle(SceneWorld world) => _world = world;
 
     public int LiveBehaviourCount => _all.Count;
 
-    public void AwakeAndEnable(MonoBehaviour mb)
+    public void AwakeAndEnable(Behaviour mb)
     {
         Awake(mb);
         if (mb.enabled && !mb.IsDestroyed && mb.gameObject.ActiveInHierarchyCached) Enable(mb);
     }
 
-    public void Awake(MonoBehaviour mb)
+    public void Awake(Behaviour mb)
     {
         if (mb.Awoken || mb.TornDown) return;
         mb.Awoken = true;
@@ -32,7 +32,7 @@ internal sealed class Lifecycle
         Guard(mb, "Awake", static b => b.Awake());
     }
 
-    public void Enable(MonoBehaviour mb)
+    public void Enable(Behaviour mb)
     {
         if (mb.EnabledActive || mb.TornDown) return;
         mb.EnabledActive = true;
@@ -44,14 +44,14 @@ internal sealed class Lifecycle
         Guard(mb, "OnEnable", static b => b.OnEnable());
     }
 
-    public void Disable(MonoBehaviour mb)
+    public void Disable(Behaviour mb)
     {
         if (!mb.EnabledActive) return;
         mb.EnabledActive = false;
         Guard(mb, "OnDisable", static b => b.OnDisable());
     }
 
-    public void Destroy(MonoBehaviour mb)
+    public void Destroy(Behaviour mb)
     {
         if (mb.TornDown) return;
         mb.TornDown = true;
@@ -71,7 +71,7 @@ internal sealed class Lifecycle
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            if (comps[i] is not Behaviour mb || mb.IsDestroyed) continue;
             if (active)
             {
                 Awake(mb);
@@ -121,7 +121,7 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => RunList(_lateUpdaters, late: true);
 
-    private static void RunList(List<MonoBehaviour> list, bool late)
+    private static void RunList(List<Behaviour> list, bool late)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
@@ -146,7 +146,7 @@ internal sealed class Lifecycle
 
     public void BroadcastQuit() => Broadcast(LifecycleFlags.Quit, true, static (b, _) => b.OnApplicationQuit());
 
-    private void Broadcast(LifecycleFlags hook, bool value, Action<MonoBehaviour, bool> call)
+    private void Broadcast(LifecycleFlags hook, bool value, Action<Behaviour, bool> call)
     {
         var count = _all.Count;
         for (var i = 0; i < count; i++)
@@ -174,7 +174,7 @@ internal sealed class Lifecycle
         _lateUpdaters.RemoveAll(static b => b.TornDown);
     }
 
-    private static void Guard(MonoBehaviour mb, string hook, Action<MonoBehaviour> call)
+    private static void Guard(Behaviour mb, string hook, Action<Behaviour> call)
     {
         try
         {
@@ -186,5 +186,5 @@ internal sealed class Lifecycle
         }
     }
 
-    private static string SafePath(MonoBehaviour mb) => mb.IsAttached ? mb.transform.GetPath() : "(detached)";
+    private static string SafePath(Behaviour mb) => mb.IsAttached ? mb.transform.GetPath() : "(detached)";
 }

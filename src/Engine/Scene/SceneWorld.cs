@@ -103,13 +103,13 @@ internal sealed class SceneWorld
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is MonoBehaviour mb) Lifecycle.Disable(mb);
+            if (comps[i] is Behaviour mb) Lifecycle.Disable(mb);
         }
         var children = go.transform.Children.ToArray();
         foreach (var child in children) TearDownObject(child.gameObject, detach: false);
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is MonoBehaviour mb) Lifecycle.Destroy(mb);
+            if (comps[i] is Behaviour mb) Lifecycle.Destroy(mb);
         }
         if (detach)
         {
@@ -125,7 +125,7 @@ internal sealed class SceneWorld
         if (!c.IsAttached) return;
         var go = c.gameObject;
         if (go.TornDown) return;
-        if (c is MonoBehaviour mb)
+        if (c is Behaviour mb)
         {
             if (mb.TornDown) return;
             Lifecycle.Disable(mb);

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Uniform random draws, Unity style: <c>Range(int a, int b)</c> gives a &lt;= n &lt; b (a when b &lt;= a),
+/// Uniform random draws: <c>Range(int a, int b)</c> gives a &lt;= n &lt; b (a when b &lt;= a),
 /// <c>Range(float a, float b)</c> and <see cref="value"/> include both ends. Backed by <see cref="Source"/>, which
 /// the host or a test may replace; <see cref="InitState"/> restarts it from a seed. Main thread only.
 /// </summary>

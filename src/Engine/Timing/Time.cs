@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Frame time, Unity style. The frame loop calls <see cref="BeginFrame"/> once at the start of every frame with
+/// Frame time. The frame loop calls <see cref="BeginFrame"/> once at the start of every frame with
 /// the real time the last frame took, and <see cref="SetPaused"/> when the app is paused or resumed.
 /// <see cref="deltaTime"/> is that time clamped to <see cref="maximumDeltaTime"/> and multiplied by
 /// <see cref="timeScale"/>; <see cref="unscaledDeltaTime"/> is neither clamped nor scaled. While paused, frames

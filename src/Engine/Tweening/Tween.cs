@@ -1,10 +1,10 @@
 namespace Engine.Tweening;
 
 /// <summary>Reads the current value of a tweened property.</summary>
-public delegate T DOGetter<out T>();
+public delegate T TweenGetter<out T>();
 
 /// <summary>Writes a tweened property.</summary>
-public delegate void DOSetter<in T>(T value);
+public delegate void TweenSetter<in T>(T value);
 
 /// <summary>
 /// A running animation: a single value change (<see cref="Tweener"/>) or a timeline of them (<see cref="Sequence"/>).
@@ -57,7 +57,7 @@ public abstract partial class Tween
     /// <summary>The id given with SetId, if any.</summary>
     public object? Id => id;
 
-    /// <summary>The object this tween animates (used by DOTween.Kill(target) and to stop it when it is destroyed).</summary>
+    /// <summary>The object this tween animates (used by Tweens.Kill(target) and to stop it when it is destroyed).</summary>
     public object? Target => target;
 
     /// <summary>Length of one loop, without delay.</summary>

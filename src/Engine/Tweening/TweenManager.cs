@@ -107,25 +107,25 @@ public sealed class TweenManager
     /// <summary>A new empty sequence, playing.</summary>
     public Sequence Sequence() => new(this);
 
-    public Tweener To(DOGetter<float> getter, DOSetter<float> setter, float endValue, float duration) =>
+    public Tweener To(TweenGetter<float> getter, TweenSetter<float> setter, float endValue, float duration) =>
         new TweenerCore<float>(this, getter, setter, endValue, duration, FloatPlugin.Instance);
 
-    public Tweener To(DOGetter<double> getter, DOSetter<double> setter, double endValue, float duration) =>
+    public Tweener To(TweenGetter<double> getter, TweenSetter<double> setter, double endValue, float duration) =>
         new TweenerCore<double>(this, getter, setter, endValue, duration, DoublePlugin.Instance);
 
-    public Tweener To(DOGetter<int> getter, DOSetter<int> setter, int endValue, float duration) =>
+    public Tweener To(TweenGetter<int> getter, TweenSetter<int> setter, int endValue, float duration) =>
         new TweenerCore<int>(this, getter, setter, endValue, duration, IntPlugin.Instance);
 
-    public Tweener To(DOGetter<Vector2> getter, DOSetter<Vector2> setter, Vector2 endValue, float duration) =>
+    public Tweener To(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 endValue, float duration) =>
         new TweenerCore<Vector2>(this, getter, setter, endValue, duration, Vector2Plugin.Instance);
 
-    public Tweener To(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 endValue, float duration) =>
+    public Tweener To(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration) =>
         new TweenerCore<Vector3>(this, getter, setter, endValue, duration, Vector3Plugin.Instance);
 
-    public Tweener To(DOGetter<Color> getter, DOSetter<Color> setter, Color endValue, float duration) =>
+    public Tweener To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
         new TweenerCore<Color>(this, getter, setter, endValue, duration, ColorPlugin.Instance);
 
-    internal Tweener ToVector3(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 endValue, float duration,
+    internal Tweener ToVector3(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration,
         TweenPlugin<Vector3> plugin) => new TweenerCore<Vector3>(this, getter, setter, endValue, duration, plugin);
 
     /// <summary>A tween that only waits (a timer on the tween clock).</summary>

@@ -28,8 +28,8 @@ internal abstract class TweenPlugin<T>
 /// <summary>A tweener of one value type through a getter and a setter.</summary>
 internal sealed class TweenerCore<T> : Tweener
 {
-    private readonly DOGetter<T> _getter;
-    private readonly DOSetter<T> _setter;
+    private readonly TweenGetter<T> _getter;
+    private readonly TweenSetter<T> _setter;
     private readonly TweenPlugin<T> _plugin;
     private readonly double _duration;
     private readonly T _givenEnd;
@@ -37,7 +37,7 @@ internal sealed class TweenerCore<T> : Tweener
     private T _end = default!;
     private bool _fromSet;
 
-    public TweenerCore(TweenManager manager, DOGetter<T> getter, DOSetter<T> setter, T end, float duration, TweenPlugin<T> plugin)
+    public TweenerCore(TweenManager manager, TweenGetter<T> getter, TweenSetter<T> setter, T end, float duration, TweenPlugin<T> plugin)
         : base(manager)
     {
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));

@@ -3,7 +3,7 @@ using Engine.EventSystems;
 namespace Engine.UI;
 
 /// <summary>Calls <see cref="onClick"/> when clicked while <see cref="interactable"/>.</summary>
-public sealed class Button : MonoBehaviour, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerClickHandler
 {
     public UIEvent onClick { get; private set; } = new();
 

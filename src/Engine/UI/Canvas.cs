@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// canvases in ascending <see cref="sortingOrder"/>, ties in hierarchy order. Objects under a root without a canvas
 /// draw at order 0. A canvas on a root object covers the whole 720x1280 canvas, whatever its rectangle said.
 /// </summary>
-public sealed class Canvas : MonoBehaviour
+public sealed class Canvas : Behaviour
 {
     private int _sortingOrder;
     private bool _overrideSorting;

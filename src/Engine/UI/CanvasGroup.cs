@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Fades a subtree (<see cref="alpha"/> multiplies down the tree) and can stop it from taking the pointer.</summary>
-public sealed class CanvasGroup : MonoBehaviour
+public sealed class CanvasGroup : Behaviour
 {
     public float alpha { get; set; } = 1f;
 

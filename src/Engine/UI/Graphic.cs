@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Base of everything the UI draws: a colour, an optional material and whether it takes the pointer.</summary>
-public abstract class Graphic : MonoBehaviour
+public abstract class Graphic : Behaviour
 {
     private Color _color = Color.white;
 

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A one-line text entry: clicking selects it, typed characters are added, Backspace removes the last one, Return
 /// (or clicking elsewhere) ends the edit. Shows <see cref="placeholder"/> while empty.
 /// </summary>
-public sealed class InputField : MonoBehaviour, IPointerClickHandler, ISelectHandler, IDeselectHandler, IUpdateSelectedHandler
+public sealed class InputField : Behaviour, IPointerClickHandler, ISelectHandler, IDeselectHandler, IUpdateSelectedHandler
 {
     public enum ContentType
     {

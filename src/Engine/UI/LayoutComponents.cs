@@ -25,7 +25,7 @@ public sealed class RectOffset
 }
 
 /// <summary>Overrides the size a layout group or size fitter sees for this object, or leaves it out.</summary>
-public sealed class LayoutElement : MonoBehaviour
+public sealed class LayoutElement : Behaviour
 {
     public bool ignoreLayout { get; set; }
 
@@ -52,7 +52,7 @@ public sealed class LayoutElement : MonoBehaviour
 }
 
 /// <summary>Sizes its object to its content's preferred size along the chosen axes (text, or a layout group).</summary>
-public sealed class ContentSizeFitter : MonoBehaviour
+public sealed class ContentSizeFitter : Behaviour
 {
     public enum FitMode
     {

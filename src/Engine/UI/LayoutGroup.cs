@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// <see cref="childAlignment"/>; optionally sizes them (their preferred size, stretched to fill when forced).
 /// Runs every frame before drawing.
 /// </summary>
-public abstract class LayoutGroup : MonoBehaviour
+public abstract class LayoutGroup : Behaviour
 {
     private readonly List<Transform> _children = new();
 

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// 1-based position. The object itself is the viewport (it clips); cells live under <see cref="content"/>.
 /// Scrolled by drag (with inertia) and by the wheel.
 /// </summary>
-public sealed partial class LoopScrollList : MonoBehaviour
+public sealed partial class LoopScrollList : Behaviour
 {
     private readonly Dictionary<int, GameObject> _active = new();
     private readonly List<GameObject> _pool = new();

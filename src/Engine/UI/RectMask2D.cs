@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Clips the drawing of its children to its own rectangle; the pointer does not reach children outside it.</summary>
-public class RectMask2D : MonoBehaviour
+public class RectMask2D : Behaviour
 {
 }
 

@@ -4,10 +4,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// A scrolling area: <see cref="content"/> moves inside <see cref="viewport"/> (this object unless set) by drag,
-/// with inertia, and by the wheel, never past its edges. Positions are normalised like Unity's: vertical 1 = top,
+/// with inertia, and by the wheel, never past its edges. Positions are normalised: vertical 1 = top,
 /// horizontal 0 = left.
 /// </summary>
-public sealed class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private ScrollVelocity _vx;
     private ScrollVelocity _vy;

@@ -7,15 +7,15 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class UILayout
 {
-    private readonly List<MonoBehaviour> _items = new();
-    private readonly List<(int Depth, MonoBehaviour Item)> _ordered = new();
+    private readonly List<Behaviour> _items = new();
+    private readonly List<(int Depth, Behaviour Item)> _ordered = new();
 
-    public void Add(MonoBehaviour item)
+    public void Add(Behaviour item)
     {
         if (!_items.Contains(item)) _items.Add(item);
     }
 
-    public void Remove(MonoBehaviour item) => _items.Remove(item);
+    public void Remove(Behaviour item) => _items.Remove(item);
 
     public void Run()
     {
@@ -47,7 +47,7 @@ internal sealed class UILayout
         }
     }
 
-    private static void Apply(MonoBehaviour item, bool fit)
+    private static void Apply(Behaviour item, bool fit)
     {
         try
         {

@@ -7,7 +7,7 @@ namespace TowerMerge;
 /// It merges the best pair, buys while the stock lasts, opens gift boxes, recycles the weakest cannon when the
 /// board is full, and answers pop-ups. Its choices depend only on the board and its seed.
 /// </summary>
-public sealed partial class Autoplay : MonoBehaviour
+public sealed partial class Autoplay : Behaviour
 {
     /// <summary>Seconds between two actions.</summary>
     public float interval = 0.35f;

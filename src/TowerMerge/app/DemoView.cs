@@ -9,7 +9,7 @@ namespace TowerMerge.Launcher;
 /// that hop in turn (a looping tween sequence), a button with a press animation that counts clicks, and a
 /// recycling list of 50 cells.
 /// </summary>
-public sealed class DemoView : MonoBehaviour
+public sealed class DemoView : Behaviour
 {
     public const string TemplatePath = "UIView/DemoView";
     public const int CellCount = 50;
@@ -58,13 +58,13 @@ public sealed class DemoView : MonoBehaviour
 
     private Sequence BuildHops()
     {
-        var sequence = DOTween.Sequence();
+        var sequence = Tweens.Sequence();
         for (int i = 1; i <= 4; i++)
         {
             var icon = transform.Find($"Panel/Icons/Icon{i}");
             if (icon is null) continue;
-            sequence.Append(icon.DOLocalJump(icon.localPosition, 36f, 1, 0.45f));
-            sequence.Join(icon.DOScale(1.15f, 0.225f).SetLoops(2, LoopType.Yoyo));
+            sequence.Append(icon.LocalJumpTo(icon.localPosition, 36f, 1, 0.45f));
+            sequence.Join(icon.ScaleTo(1.15f, 0.225f).SetLoops(2, LoopType.Yoyo));
         }
         sequence.AppendInterval(0.8f);
         sequence.SetLoops(-1);

@@ -5,7 +5,7 @@ using Engine.Tweening;
 namespace TowerMerge.Launcher;
 
 /// <summary>Shrinks a button a little while it is held and springs it back when released.</summary>
-public sealed class PressAnimation : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class PressAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public float pressedScale = 0.9f;
     public float duration = 0.08f;
@@ -18,22 +18,22 @@ public sealed class PressAnimation : MonoBehaviour, IPointerDownHandler, IPointe
     public void OnPointerDown(PointerEventData eventData)
     {
         _held = true;
-        transform.DOKill();
-        transform.DOScale(_restScale * pressedScale, duration).SetEase(Ease.OutQuad);
+        transform.KillTweens();
+        transform.ScaleTo(_restScale * pressedScale, duration).SetEase(Ease.OutQuad);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (!_held) return;
         _held = false;
-        transform.DOKill();
-        transform.DOScale(_restScale, duration * 2f).SetEase(Ease.OutBack);
+        transform.KillTweens();
+        transform.ScaleTo(_restScale, duration * 2f).SetEase(Ease.OutBack);
     }
 
     protected override void OnDisable()
     {
         _held = false;
-        transform.DOKill();
+        transform.KillTweens();
         transform.localScale = _restScale;
     }
 }

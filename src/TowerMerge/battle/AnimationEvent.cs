@@ -4,7 +4,7 @@ using Engine.Animation;
 namespace TowerMerge;
 
 /// <summary>End-of-clip hook of the monsters: resets the "_Monster" animation parameter.</summary>
-public sealed class AnimationEvent : MonoBehaviour
+public sealed class AnimationEvent : Behaviour
 {
     public Animator? animator;
 

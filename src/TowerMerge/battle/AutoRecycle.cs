@@ -3,7 +3,7 @@ using Engine;
 namespace TowerMerge;
 
 /// <summary>Parks its pooled effect object after a set lifetime.</summary>
-public sealed class AutoRecycle : MonoBehaviour
+public sealed class AutoRecycle : Behaviour
 {
     public float life;
     private float _left;

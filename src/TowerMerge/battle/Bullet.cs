@@ -3,7 +3,7 @@ using Engine;
 namespace TowerMerge;
 
 /// <summary>A homing projectile. On arrival it damages its target and shows the damage number.</summary>
-public sealed class Bullet : MonoBehaviour
+public sealed class Bullet : Behaviour
 {
     public readonly List<GameObject> bullets = new();
     public _Monster? target;

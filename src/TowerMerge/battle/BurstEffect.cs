@@ -4,7 +4,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>Grows from <see cref="fromScale"/> to <see cref="toScale"/> while fading out, from the start on each show.</summary>
-public sealed class BurstEffect : MonoBehaviour
+public sealed class BurstEffect : Behaviour
 {
     public float duration = 1f;
     public float fromScale = 0.5f;

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>A scene-placed cannon widget: a grade number under "GradeBgImage" and the picture "CannonImage".</summary>
-public abstract class CannonWidget : MonoBehaviour
+public abstract class CannonWidget : Behaviour
 {
     public Text? GradeText;
     public Image? CannonImage;

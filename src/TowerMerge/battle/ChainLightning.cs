@@ -5,7 +5,7 @@ using Random = Engine.Random;
 namespace TowerMerge;
 
 /// <summary>Draws a jagged lightning line between two anchors, redrawn every frame.</summary>
-public sealed class ChainLightning : MonoBehaviour
+public sealed class ChainLightning : Behaviour
 {
     public float detail = 1f;
     public float displacement = 15f;

@@ -4,7 +4,7 @@ using Engine.Tweening;
 namespace TowerMerge;
 
 /// <summary>Pulses the scale to <see cref="endValue"/> and back, forever; restarts whenever shown.</summary>
-public sealed class Expansion : MonoBehaviour
+public sealed class Expansion : Behaviour
 {
     public Vector3 endValue = new(1.1f, 1.1f, 1f);
     public float duration = 0.5f;
@@ -21,7 +21,7 @@ public sealed class Expansion : MonoBehaviour
         }
         tweener?.Kill();
         transform.localScale = _start;
-        tweener = transform.DOScale(endValue, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        tweener = transform.ScaleTo(endValue, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     protected override void OnDisable()

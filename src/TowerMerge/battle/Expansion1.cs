@@ -4,7 +4,7 @@ using Engine.Tweening;
 namespace TowerMerge;
 
 /// <summary>A heartbeat: three scale steps, a pause, repeated forever; restarts whenever shown.</summary>
-public sealed class Expansion1 : MonoBehaviour
+public sealed class Expansion1 : Behaviour
 {
     public Vector3 value1 = new(1.2f, 1.2f, 1f);
     public Vector3 value2 = new(0.9f, 0.9f, 1f);
@@ -19,10 +19,10 @@ public sealed class Expansion1 : MonoBehaviour
     {
         sequence?.Kill();
         transform.localScale = value3;
-        sequence = DOTween.Sequence()
-            .Append(transform.DOScale(value1, duration1).SetEase(Ease.Linear))
-            .Append(transform.DOScale(value2, duration2).SetEase(Ease.Linear))
-            .Append(transform.DOScale(value3, duration3).SetEase(Ease.Linear))
+        sequence = Tweens.Sequence()
+            .Append(transform.ScaleTo(value1, duration1).SetEase(Ease.Linear))
+            .Append(transform.ScaleTo(value2, duration2).SetEase(Ease.Linear))
+            .Append(transform.ScaleTo(value3, duration3).SetEase(Ease.Linear))
             .AppendInterval(interval);
         sequence.SetLoops(-1, LoopType.Restart);
     }

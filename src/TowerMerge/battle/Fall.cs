@@ -4,7 +4,7 @@ using Engine.Tweening;
 namespace TowerMerge;
 
 /// <summary>Drops the object in from <see cref="startPos"/> to its place each time it is shown.</summary>
-public sealed class Fall : MonoBehaviour
+public sealed class Fall : Behaviour
 {
     public const float Seconds = 0.6f;
 
@@ -15,6 +15,6 @@ public sealed class Fall : MonoBehaviour
     {
         tweener?.Kill();
         transform.localPosition = startPos;
-        tweener = transform.DOLocalMove(new Vector3(0f, 0f, 0f), Seconds).SetEase(Ease.Linear);
+        tweener = transform.LocalMoveTo(new Vector3(0f, 0f, 0f), Seconds).SetEase(Ease.Linear);
     }
 }

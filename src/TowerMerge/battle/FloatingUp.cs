@@ -4,7 +4,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>Scrolls the texture rectangle of a raw image at a steady speed.</summary>
-public sealed class FloatingUp : MonoBehaviour
+public sealed class FloatingUp : Behaviour
 {
     public float x;
     public float y = 0.1f;

@@ -5,7 +5,7 @@ using Random = Engine.Random;
 namespace TowerMerge;
 
 /// <summary>Five coins burst from a killed monster and fly to the coin counter; the coin tip follows.</summary>
-public sealed class FlyCoin : MonoBehaviour
+public sealed class FlyCoin : Behaviour
 {
     public const int CoinCount = 5;
     public const float TipDelay = 0.4f;
@@ -49,10 +49,10 @@ public sealed class FlyCoin : MonoBehaviour
             }
             c.SetActive(true);
             var t = c.transform;
-            t.DOKill();
+            t.KillTweens();
             var start = new Vector3(local.x + Random.Range(-50, 50), local.y + Random.Range(-50, 50), 0f);
             t.position = parent != null ? parent.TransformPoint(start) : start;
-            t.DOMove(goal, i * StepSeconds).SetEase(Ease.Linear).OnComplete(_arrived!);
+            t.MoveTo(goal, i * StepSeconds).SetEase(Ease.Linear).OnComplete(_arrived!);
         }
         _tip = coinStr;
         _tipLeft = TipDelay;

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>The cannon that flies from the buy button to its slot after a purchase.</summary>
-public sealed class FlyTurret : MonoBehaviour
+public sealed class FlyTurret : Behaviour
 {
     public const float FlightSeconds = 0.5f;
 
@@ -26,8 +26,8 @@ public sealed class FlyTurret : MonoBehaviour
                 icon.sprite = Inst<SpriteAtlasManager>.Instance.GetSprite(table.Trajectory(lv - 1), "MainView");
             }
         }
-        transform.DOKill();
-        transform.DOLocalMove(pos, FlightSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        transform.KillTweens();
+        transform.LocalMoveTo(pos, FlightSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             Inst<TurretManager>.Instance.Land(index, lv);
             Inst<PoolManager>.Instance.Enter(gameObject);

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>A floating damage number: rises 30 units while growing to full size, then parks itself.</summary>
-public sealed class Hurt : MonoBehaviour
+public sealed class Hurt : Behaviour
 {
     public const float Duration = 0.2f;
     public const float Rise = 30f;

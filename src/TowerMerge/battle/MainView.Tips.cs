@@ -40,7 +40,7 @@ public sealed partial class MainView
             return;
         }
         var t = _flyMoney.transform;
-        t.DOKill();
+        t.KillTweens();
         _flyMoney.SetActive(true);
         if (_flyMoneyText != null)
         {
@@ -50,12 +50,12 @@ public sealed partial class MainView
         t.localPosition = new Vector3(0f, 0f, 0f);
         var goal = _cashBg != null ? _cashBg.position : t.position;
         goal = new Vector3(goal.x, goal.y - 3f, goal.z);
-        DOTween.Sequence()
+        Tweens.Sequence()
             .AppendInterval(0.3f)
-            .Append(t.DOMove(goal, 0.7f).SetEase(Ease.InQuad))
+            .Append(t.MoveTo(goal, 0.7f).SetEase(Ease.InQuad))
             .AppendInterval(0.3f)
-            .Append(t.DOScale(2f, 0.5f))
-            .Append(t.DOScale(1f, 0.3f))
+            .Append(t.ScaleTo(2f, 0.5f))
+            .Append(t.ScaleTo(1f, 0.3f))
             .AppendCallback(() =>
             {
                 Inst<GameControl>.Instance.UpdateCash();

@@ -4,7 +4,7 @@ using Engine.EventSystems;
 namespace TowerMerge;
 
 /// <summary>Reports the slot under the pointer to the board while a cannon is dragged.</summary>
-public sealed class PosCtrl : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler
+public sealed class PosCtrl : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
     public int index = -1;
 

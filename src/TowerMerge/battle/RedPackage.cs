@@ -5,7 +5,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>The coin tip: "+amount" rises over the coin counter and fades out.</summary>
-public sealed class RedPackage : MonoBehaviour
+public sealed class RedPackage : Behaviour
 {
     public const float Seconds = 0.8f;
     public const float EndY = 75f;
@@ -26,21 +26,21 @@ public sealed class RedPackage : MonoBehaviour
 
     public void PlayAnimation(string str)
     {
-        transform.DOKill();
+        transform.KillTweens();
         if (coin != null)
         {
-            coin.DOKill();
+            coin.KillTweens();
             coin.text = str;
             coin.color = color1;
-            coin.DOFade(0f, Seconds).SetEase(Ease.Linear);
+            coin.FadeTo(0f, Seconds).SetEase(Ease.Linear);
         }
         if (coinIcon != null)
         {
-            coinIcon.DOKill();
+            coinIcon.KillTweens();
             coinIcon.color = color1;
-            coinIcon.DOFade(0f, Seconds).SetEase(Ease.Linear);
+            coinIcon.FadeTo(0f, Seconds).SetEase(Ease.Linear);
         }
-        tweener = transform.DOLocalMoveY(EndY, Seconds).SetEase(Ease.Linear)
+        tweener = transform.LocalMoveYTo(EndY, Seconds).SetEase(Ease.Linear)
             .OnComplete(() => Inst<PoolManager>.Instance.Enter(gameObject));
     }
 }

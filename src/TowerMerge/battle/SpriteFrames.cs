@@ -5,7 +5,7 @@ using Engine.UI;
 namespace TowerMerge;
 
 /// <summary>Plays a short flip-book of atlas sprites named prefix + 1 .. prefix + count, from the start on each show.</summary>
-public sealed class SpriteFrames : MonoBehaviour
+public sealed class SpriteFrames : Behaviour
 {
     public string atlas = "MainView";
     public string prefix = "";

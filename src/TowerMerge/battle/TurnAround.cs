@@ -3,7 +3,7 @@ using Engine;
 namespace TowerMerge;
 
 /// <summary>An endless clockwise spin, one turn per <see cref="time"/> seconds.</summary>
-public sealed class TurnAround : MonoBehaviour
+public sealed class TurnAround : Behaviour
 {
     public float time = 1f;
     private float _angle;

@@ -5,7 +5,7 @@ using Random = Engine.Random;
 namespace TowerMerge;
 
 /// <summary>The cannon of one board slot: aims at its target, fires at its grade's interval, lands crits.</summary>
-public sealed class Turret : MonoBehaviour
+public sealed class Turret : Behaviour
 {
     private const float FlashSeconds = 1f;
     private static readonly Vector3 FlashPosition = new(0f, 50f, 0f);

@@ -4,7 +4,7 @@ using Engine.Animation;
 namespace TowerMerge;
 
 /// <summary>End-of-firing hook: clears the "Fire" flag of the cannon's animation when the firing clip ends.</summary>
-public sealed class TurretAnimationEnd : MonoBehaviour
+public sealed class TurretAnimationEnd : Behaviour
 {
     public const string FireClip = "fire";
 

@@ -137,12 +137,12 @@ public abstract class _Monster : IObject
     {
         var t = go!.transform;
         sequence?.Kill();
-        var s = DOTween.Sequence();
-        s.Append(t.DOLocalJump(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear));
+        var s = Tweens.Sequence();
+        s.Append(t.LocalJumpTo(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear));
         s.AppendCallback(waves.ShowMonsterCount);
         for (var leg = 0; leg < LegShares.Length; leg++)
         {
-            s.Append(t.DOLocalMove(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear));
+            s.Append(t.LocalMoveTo(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear));
         }
         s.AppendCallback(waves.Lose);
         s.SetAutoKill(false);

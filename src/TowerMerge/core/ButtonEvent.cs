@@ -36,8 +36,8 @@ public static class ButtonEvent
     {
         Inst<AudioManager>.Instance.PlayAudioEffect("audio_click");
         var t = target.transform;
-        t.DOKill();
+        t.KillTweens();
         t.localScale = Vector3.one;
-        t.DOScale(PopScale, 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(done);
+        t.ScaleTo(PopScale, 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(done);
     }
 }

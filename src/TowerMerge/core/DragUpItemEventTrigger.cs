@@ -4,7 +4,7 @@ using Engine.EventSystems;
 namespace TowerMerge;
 
 /// <summary>Drag begin, drag and drag end callbacks with the pointer data; no tutorial filter.</summary>
-public sealed class DragUpItemEventTrigger : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class DragUpItemEventTrigger : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public delegate void ClickUpDelegate(GameObject go, PointerEventData eventData);
 

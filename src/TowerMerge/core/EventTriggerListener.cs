@@ -7,7 +7,7 @@ namespace TowerMerge;
 /// Turns the pointer events of one scene object into callbacks. While the tutorial runs, taps that are not
 /// on the tutorial's current target are swallowed here.
 /// </summary>
-public sealed class EventTriggerListener : MonoBehaviour,
+public sealed class EventTriggerListener : Behaviour,
     IPointerClickHandler, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler,
     ISelectHandler, IUpdateSelectedHandler
 {

@@ -8,7 +8,7 @@ namespace TowerMerge;
 /// created by its first reader. Managers never keep references to each other; they ask <see cref="Instance"/>
 /// each time.
 /// </summary>
-public abstract class Inst<T> : MonoBehaviour where T : Inst<T>
+public abstract class Inst<T> : Behaviour where T : Inst<T>
 {
     private static GameObject? game;
     private static T? _instance;

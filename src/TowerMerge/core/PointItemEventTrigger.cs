@@ -4,7 +4,7 @@ using Engine.EventSystems;
 namespace TowerMerge;
 
 /// <summary>Argument-free press, release and click callbacks; no tutorial filter.</summary>
-public sealed class PointItemEventTrigger : MonoBehaviour, IPointerUpHandler, IPointerDownHandler, IPointerClickHandler
+public sealed class PointItemEventTrigger : Behaviour, IPointerUpHandler, IPointerDownHandler, IPointerClickHandler
 {
     public Action? onUp;
     public Action? onDown;

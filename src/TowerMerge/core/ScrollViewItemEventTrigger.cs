@@ -4,7 +4,7 @@ using Engine.EventSystems;
 namespace TowerMerge;
 
 /// <summary>Click callback for the items of scrolling lists; no tutorial filter.</summary>
-public sealed class ScrollViewItemEventTrigger : MonoBehaviour, IPointerClickHandler
+public sealed class ScrollViewItemEventTrigger : Behaviour, IPointerClickHandler
 {
     public delegate void ClickDelegate(GameObject go);
 

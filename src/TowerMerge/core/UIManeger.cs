@@ -50,11 +50,11 @@ public sealed partial class UIManeger : Inst<UIManeger>
         if (openList.Count > 1)
         {
             var t = view.transform;
-            t.DOKill();
+            t.KillTweens();
             t.localScale = size;
-            DOTween.Sequence()
-                .Append(t.DOScale(new Vector3(1.04f, 1.04f, 1f), 0.2f).SetEase(Ease.Linear))
-                .Append(t.DOScale(new Vector3(1f, 1f, 1f), 0.1f).SetEase(Ease.Linear))
+            Tweens.Sequence()
+                .Append(t.ScaleTo(new Vector3(1.04f, 1.04f, 1f), 0.2f).SetEase(Ease.Linear))
+                .Append(t.ScaleTo(new Vector3(1f, 1f, 1f), 0.1f).SetEase(Ease.Linear))
                 .SetTarget(t);
             Inst<GameControl>.Instance.StopTipsTime();
             DelegateCenter.setTurret?.Invoke(false);

@@ -61,13 +61,13 @@ public sealed partial class Loading
         var label = tip.transform.Find("Text")?.GetComponent<Text>();
         if (label is not null) label.text = str;
         var t = tip.transform;
-        t.DOKill();
+        t.KillTweens();
         t.localScale = Vector3.zero;
         t.localPosition = new Vector3(0f, -475f, 0f);
-        DOTween.Sequence()
-            .Append(t.DOScale(1f, 0.2f).SetEase(Ease.OutBack))
+        Tweens.Sequence()
+            .Append(t.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack))
             .AppendInterval(TipHold)
-            .Append(t.DOLocalMoveY(-375f, 0.4f).SetEase(Ease.Linear))
+            .Append(t.LocalMoveYTo(-375f, 0.4f).SetEase(Ease.Linear))
             .SetTarget(t)
             .OnComplete(() =>
             {

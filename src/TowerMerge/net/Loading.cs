@@ -9,7 +9,7 @@ namespace TowerMerge;
 /// carries, starts the managers and loads the main scene behind the percentage bar. Lives on "Game" for the whole
 /// run and renews expired tokens for every other server call (<see cref="NewLogin"/>).
 /// </summary>
-public sealed partial class Loading : MonoBehaviour
+public sealed partial class Loading : Behaviour
 {
     public const string ScreenName = "LoadingView";
     public const string NetworkRetry = "网络异常，请重试！";

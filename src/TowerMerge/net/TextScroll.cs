@@ -8,7 +8,7 @@ namespace TowerMerge;
 /// Vertical scrolling of one long text inside a clipped viewport: drag or wheel moves the content between its top
 /// and its last line. The content's height follows the text.
 /// </summary>
-public sealed class TextScroll : MonoBehaviour, IDragHandler, IScrollHandler
+public sealed class TextScroll : Behaviour, IDragHandler, IScrollHandler
 {
     private const float WheelStep = 60f;
 

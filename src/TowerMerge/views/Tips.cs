@@ -8,7 +8,7 @@ namespace TowerMerge;
 /// The floating tip: pops up, holds a moment, then rises while its plate and text fade out, and hands itself
 /// back for reuse. <see cref="SetDes"/> sets the text and the style and replays the animation from its start.
 /// </summary>
-public sealed class Tips : MonoBehaviour
+public sealed class Tips : Behaviour
 {
     /// <summary>Left and right margin of the main-view style.</summary>
     public const int MainViewMargin = 50;
@@ -53,12 +53,12 @@ public sealed class Tips : MonoBehaviour
     private void BuildSequence()
     {
         var t = transform;
-        var s = DOTween.Sequence()
-            .Append(t.DOScale(1f, ScaleInSeconds).SetEase(Ease.Linear))
+        var s = Tweens.Sequence()
+            .Append(t.ScaleTo(1f, ScaleInSeconds).SetEase(Ease.Linear))
             .AppendInterval(HoldSeconds)
-            .Append(t.DOLocalMoveY(isLoading ? LoadingRiseTo : RiseTo, RiseSeconds).SetEase(Ease.Linear));
-        if (image is not null) s.Insert(FadeAt, image.DOFade(0f, FadeSeconds).SetEase(Ease.Linear));
-        if (des is not null) s.Insert(FadeAt, des.DOFade(0f, FadeSeconds).SetEase(Ease.Linear));
+            .Append(t.LocalMoveYTo(isLoading ? LoadingRiseTo : RiseTo, RiseSeconds).SetEase(Ease.Linear));
+        if (image is not null) s.Insert(FadeAt, image.FadeTo(0f, FadeSeconds).SetEase(Ease.Linear));
+        if (des is not null) s.Insert(FadeAt, des.FadeTo(0f, FadeSeconds).SetEase(Ease.Linear));
         sequence = s.SetEase(Ease.Linear)
             .SetLoops(1)
             .SetAutoKill(false)

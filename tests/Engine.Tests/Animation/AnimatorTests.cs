@@ -211,7 +211,7 @@ public class AnimatorTests
         Assert.Equal(45f, _go.transform.localEulerAngles.z, 0);
     }
 
-    private sealed class Receiver : MonoBehaviour
+    private sealed class Receiver : Behaviour
     {
         public Animator? Animator;
         public int SetFalseCalls;

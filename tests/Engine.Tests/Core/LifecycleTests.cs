@@ -3,7 +3,7 @@ using Engine.Hosting;
 namespace Engine.Tests.Core;
 
 /// <summary>Moves its object under another parent as soon as it wakes (as pop-ups that lift themselves to the top do).</summary>
-public sealed class MovesAwayOnAwake : MonoBehaviour
+public sealed class MovesAwayOnAwake : Behaviour
 {
     public static Transform? Destination;
 

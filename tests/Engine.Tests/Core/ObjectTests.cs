@@ -8,7 +8,7 @@ public class Reward
     public List<string> names = new();
 }
 
-public class Holder : MonoBehaviour
+public class Holder : Behaviour
 {
     public Dictionary<string, int> counts = new();
     public Reward reward = new();

@@ -3,7 +3,7 @@ using Engine;
 namespace Engine.Tests.Core;
 
 /// <summary>Writes every lifecycle call, tagged with the object name, into the list of the running test.</summary>
-public class Recorder : MonoBehaviour
+public class Recorder : Behaviour
 {
     /// <summary>Where new recorders write; set by each test before it creates any (Awake runs inside AddComponent).</summary>
     public static List<string> Sink = new();

@@ -4,7 +4,7 @@ using Engine.SceneManagement;
 namespace Engine.Tests.Core;
 
 /// <summary>Creates an object from its OnDestroy (as a lazily created singleton does when it is reached then).</summary>
-public sealed class SpawnsOnDestroy : MonoBehaviour
+public sealed class SpawnsOnDestroy : Behaviour
 {
     protected override void OnDestroy() => new GameObject("Straggler").AddComponent<Recorder>();
 }

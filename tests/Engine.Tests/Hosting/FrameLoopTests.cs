@@ -2,7 +2,7 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Hosting;
 
-public sealed class PhaseProbe : MonoBehaviour
+public sealed class PhaseProbe : Behaviour
 {
     public static List<string> Sink = new();
 

@@ -3,7 +3,7 @@ using Engine.UI;
 namespace Engine.Tests.Templates;
 
 /// <summary>A view script as game code writes them: fields bound from the template by path.</summary>
-public sealed class DemoView : MonoBehaviour
+public sealed class DemoView : Behaviour
 {
     public Text? title;
     public GameObject? receiveBtn;

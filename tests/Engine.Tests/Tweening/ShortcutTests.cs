@@ -11,12 +11,12 @@ public class ShortcutTests
 
     public static TheoryData<string, Vector3> Moves() => new()
     {
-        { "DOLocalMove", new Vector3(50f, 100f, 0f) },
-        { "DOLocalMoveX", new Vector3(50f, 20f, 0f) },
-        { "DOLocalMoveY", new Vector3(0f, 60f, 0f) },
-        { "DOMove", new Vector3(50f, 100f, 0f) },
-        { "DOMoveX", new Vector3(50f, 20f, 0f) },
-        { "DOMoveY", new Vector3(0f, 60f, 0f) },
+        { "LocalMoveTo", new Vector3(50f, 100f, 0f) },
+        { "LocalMoveXTo", new Vector3(50f, 20f, 0f) },
+        { "LocalMoveYTo", new Vector3(0f, 60f, 0f) },
+        { "MoveTo", new Vector3(50f, 100f, 0f) },
+        { "MoveXTo", new Vector3(50f, 20f, 0f) },
+        { "MoveYTo", new Vector3(0f, 60f, 0f) },
     };
 
     [Theory]
@@ -26,12 +26,12 @@ public class ShortcutTests
         _t.localPosition = new Vector3(0f, 20f, 0f);
         Tweener tween = kind switch
         {
-            "DOLocalMove" => _t.DOLocalMove(new Vector3(100f, 180f, 0f), 1f),
-            "DOLocalMoveX" => _t.DOLocalMoveX(100f, 1f),
-            "DOLocalMoveY" => _t.DOLocalMoveY(100f, 1f),
-            "DOMove" => _t.DOMove(new Vector3(100f, 180f, 0f), 1f),
-            "DOMoveX" => _t.DOMoveX(100f, 1f),
-            _ => _t.DOMoveY(100f, 1f),
+            "LocalMoveTo" => _t.LocalMoveTo(new Vector3(100f, 180f, 0f), 1f),
+            "LocalMoveXTo" => _t.LocalMoveXTo(100f, 1f),
+            "LocalMoveYTo" => _t.LocalMoveYTo(100f, 1f),
+            "MoveTo" => _t.MoveTo(new Vector3(100f, 180f, 0f), 1f),
+            "MoveXTo" => _t.MoveXTo(100f, 1f),
+            _ => _t.MoveYTo(100f, 1f),
         };
         tween.SetEase(Ease.Linear);
         _app.StepFrames(30);
@@ -47,7 +47,7 @@ public class ShortcutTests
     public void Rotations_take_the_short_way_or_every_degree(RotateMode mode, float endZ, float startZ, float halfZ)
     {
         _t.localEulerAngles = new Vector3(0f, 0f, startZ);
-        _t.DOLocalRotate(new Vector3(0f, 0f, endZ), 1f, mode).SetEase(Ease.Linear);
+        _t.LocalRotateTo(new Vector3(0f, 0f, endZ), 1f, mode).SetEase(Ease.Linear);
         _app.StepFrames(30);
         Assert.Equal(halfZ, _t.localEulerAngles.z, 2);
     }
@@ -55,7 +55,7 @@ public class ShortcutTests
     [Fact]
     public void Endless_incremental_spin_adds_up()
     {
-        _t.DOLocalRotate(new Vector3(0f, 0f, -360f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        _t.LocalRotateTo(new Vector3(0f, 0f, -360f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         _app.StepFrames(150);
         Assert.Equal(-900f, _t.localEulerAngles.z, 1);
     }
@@ -65,7 +65,7 @@ public class ShortcutTests
     {
         _t.localPosition = new Vector3(0f, 0f, 0f);
         var landed = 0;
-        _t.DOLocalJump(new Vector3(100f, 0f, 0f), 400f, 1, 0.5f).SetEase(Ease.Linear).OnComplete(() => landed++);
+        _t.LocalJumpTo(new Vector3(100f, 0f, 0f), 400f, 1, 0.5f).SetEase(Ease.Linear).OnComplete(() => landed++);
         _app.StepFrames(15);
         Assert.Equal(50f, _t.localPosition.x, 1);
         Assert.Equal(400f, _t.localPosition.y, 1);
@@ -92,9 +92,9 @@ public class ShortcutTests
         var punch = new Vector3(0.5f, 0.5f, 0f);
         var tween = kind switch
         {
-            "scale" => _t.DOPunchScale(punch, 1f),
-            "position" => _t.DOPunchPosition(punch, 1f),
-            _ => _t.DOPunchRotation(punch, 1f),
+            "scale" => _t.PunchScale(punch, 1f),
+            "position" => _t.PunchPosition(punch, 1f),
+            _ => _t.PunchRotation(punch, 1f),
         };
         var peak = 0f;
         tween.OnUpdate(() => peak = MathF.Max(peak, read().x));
@@ -111,10 +111,10 @@ public class ShortcutTests
         var group = go.AddComponent<CanvasGroup>();
         var text = new GameObject("Label").AddComponent<Text>();
         image.fillAmount = 0f;
-        image.DOFade(0f, 1f).SetEase(Ease.Linear);
-        text.DOColor(new Color(0f, 0f, 0f, 1f), 1f).SetEase(Ease.Linear);
-        image.DOFillAmount(2f, 1f).SetEase(Ease.Linear);
-        group.DOFade(0.5f, 1f).SetEase(Ease.Linear);
+        image.FadeTo(0f, 1f).SetEase(Ease.Linear);
+        text.ColorTo(new Color(0f, 0f, 0f, 1f), 1f).SetEase(Ease.Linear);
+        image.FillAmountTo(2f, 1f).SetEase(Ease.Linear);
+        group.FadeTo(0.5f, 1f).SetEase(Ease.Linear);
 
         _app.StepFrames(30);
         Assert.Equal(0.5f, image.color.a, 2);
@@ -128,11 +128,11 @@ public class ShortcutTests
     public void DOKill_stops_only_the_tweens_of_that_object()
     {
         var other = new GameObject("Other").transform;
-        _t.DOLocalMoveX(100f, 1f);
-        _t.DOScale(2f, 1f);
-        other.DOLocalMoveX(100f, 1f);
+        _t.LocalMoveXTo(100f, 1f);
+        _t.ScaleTo(2f, 1f);
+        other.LocalMoveXTo(100f, 1f);
         _app.StepFrames(10);
-        Assert.Equal(2, _t.DOKill());
+        Assert.Equal(2, _t.KillTweens());
         var x = _t.localPosition.x;
         _app.StepFrames(10);
         Assert.Equal(x, _t.localPosition.x);
@@ -144,8 +144,8 @@ public class ShortcutTests
     {
         var completions = 0;
         var kills = 0;
-        var single = _t.DOLocalMoveX(100f, 1f).OnComplete(() => completions++).OnKill(() => kills++);
-        var walk = DOTween.Sequence().Append(_t.DOLocalMoveY(50f, 0.5f)).AppendCallback(() => completions++).OnComplete(() => completions++);
+        var single = _t.LocalMoveXTo(100f, 1f).OnComplete(() => completions++).OnKill(() => kills++);
+        var walk = Tweens.Sequence().Append(_t.LocalMoveYTo(50f, 0.5f)).AppendCallback(() => completions++).OnComplete(() => completions++);
         _app.StepFrames(5);
         Object.Destroy(_t.gameObject);
         _app.StepFrames(90);
@@ -153,7 +153,7 @@ public class ShortcutTests
         Assert.False(walk.IsActive());
         Assert.Equal(0, completions);
         Assert.Equal(1, kills);
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public class ShortcutTests
         var seen = new List<string>();
         var probe = _t.gameObject.AddComponent<FrameProbe>();
         probe.Seen = seen;
-        _t.DOLocalMoveX(60f, 1f).SetEase(Ease.Linear);
+        _t.LocalMoveXTo(60f, 1f).SetEase(Ease.Linear);
         _app.Step();
         _app.Step();
         Assert.Equal(["Update 0", "LateUpdate 1", "Update 1", "LateUpdate 2"], seen);
@@ -172,8 +172,8 @@ public class ShortcutTests
     public void Time_scale_slows_scaled_tweens_and_not_unscaled_ones()
     {
         var other = new GameObject("Other").transform;
-        _t.DOLocalMoveX(60f, 1f).SetEase(Ease.Linear);
-        other.DOLocalMoveX(60f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        _t.LocalMoveXTo(60f, 1f).SetEase(Ease.Linear);
+        other.LocalMoveXTo(60f, 1f).SetEase(Ease.Linear).SetUpdate(true);
         var scale = Time.timeScale;
         try
         {
@@ -195,7 +195,7 @@ public class ShortcutTests
         // The tap animation of buttons: up to 1.2 in 0.1 s and back, then the handler.
         var handled = 0;
         _t.localScale = Vector3.one;
-        _t.DOScale(1.2f, 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => handled++);
+        _t.ScaleTo(1.2f, 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => handled++);
         _app.StepFrames(6);
         Assert.Equal(1.2f, _t.localScale.x, 3);
         Assert.Equal(0, handled);
@@ -206,7 +206,7 @@ public class ShortcutTests
         Assert.Equal(1, handled);
     }
 
-    private sealed class FrameProbe : MonoBehaviour
+    private sealed class FrameProbe : Behaviour
     {
         public List<string> Seen = new();
 

@@ -6,7 +6,7 @@ using static Engine.Tests.UI.UiBuilder;
 namespace Engine.Tests.UI;
 
 /// <summary>Records the pointer events it receives as "name:Event".</summary>
-public sealed class PointerProbe : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+public sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler
 {
     public static List<string> Sink = new();
@@ -26,7 +26,7 @@ public sealed class PointerProbe : MonoBehaviour, IPointerDownHandler, IPointerU
 }
 
 /// <summary>Only clicks.</summary>
-public sealed class ClickProbe : MonoBehaviour, IPointerClickHandler
+public sealed class ClickProbe : Behaviour, IPointerClickHandler
 {
     public int clicks;
 

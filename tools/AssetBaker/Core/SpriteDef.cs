@@ -20,7 +20,7 @@ public sealed class SpriteDef
     public string Use { get; }
     public Action<SKCanvas> Draw { get; }
 
-    /// <summary>Nine-slice border in pixels, Unity order: left, bottom, right, top.</summary>
+    /// <summary>Nine-slice border in pixels, in the order left, bottom, right, top.</summary>
     public int[]? Border { get; init; }
 
     /// <summary>Pivot as a fraction of the size measured from the lower-left corner (y up); null means the centre.</summary>

@@ -9,7 +9,7 @@ namespace TowerMerge.Desktop;
 /// adverts, the WeChat authorisation dialog and the banner strip (templates "UIView/DesktopHost..."). Its canvas
 /// sorts above every view.
 /// </summary>
-public sealed partial class HostOverlay : MonoBehaviour
+public sealed partial class HostOverlay : Behaviour
 {
     public const int SortingOrder = 30000;
 

@@ -6,29 +6,29 @@ namespace Engine.Tweening;
 /// The tween facade of the running app: every app owns one <see cref="TweenManager"/>, advanced once per frame
 /// after Update and before LateUpdate on the app's scaled and unscaled clocks.
 /// </summary>
-public static class DOTween
+public static class Tweens
 {
     /// <summary>The tween manager of the current app.</summary>
     public static TweenManager Manager => TweenHost.For(App.Current);
 
     public static Sequence Sequence() => Manager.Sequence();
 
-    public static Tweener To(DOGetter<float> getter, DOSetter<float> setter, float endValue, float duration) =>
+    public static Tweener To(TweenGetter<float> getter, TweenSetter<float> setter, float endValue, float duration) =>
         Manager.To(getter, setter, endValue, duration);
 
-    public static Tweener To(DOGetter<double> getter, DOSetter<double> setter, double endValue, float duration) =>
+    public static Tweener To(TweenGetter<double> getter, TweenSetter<double> setter, double endValue, float duration) =>
         Manager.To(getter, setter, endValue, duration);
 
-    public static Tweener To(DOGetter<int> getter, DOSetter<int> setter, int endValue, float duration) =>
+    public static Tweener To(TweenGetter<int> getter, TweenSetter<int> setter, int endValue, float duration) =>
         Manager.To(getter, setter, endValue, duration);
 
-    public static Tweener To(DOGetter<Vector2> getter, DOSetter<Vector2> setter, Vector2 endValue, float duration) =>
+    public static Tweener To(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 endValue, float duration) =>
         Manager.To(getter, setter, endValue, duration);
 
-    public static Tweener To(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 endValue, float duration) =>
+    public static Tweener To(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration) =>
         Manager.To(getter, setter, endValue, duration);
 
-    public static Tweener To(DOGetter<Color> getter, DOSetter<Color> setter, Color endValue, float duration) =>
+    public static Tweener To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
         Manager.To(getter, setter, endValue, duration);
 
     /// <summary>Kills the tweens with this target or id (and sequences holding one). Returns how many.</summary>
