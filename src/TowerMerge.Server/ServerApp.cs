@@ -41,7 +41,7 @@ public static class ServerApp
         });
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(options.Clock ?? TimeProvider.System);
         services.AddSingleton<IRandomSource, SystemRandomSource>();
         services.AddSingleton<GameClock>();
         services.AddSingleton<ActivityRules>();

@@ -34,6 +34,13 @@ public sealed class ServerOptions
 
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// The server's clock: every rule of time (token lifetime, calendar day, limits, payouts) reads it. Null means
+    /// the system clock; a host that runs the server on simulated time (a headless game run, a test) puts its own here.
+    /// Not read from the configuration.
+    /// </summary>
+    public TimeProvider? Clock { get; set; }
+
     /// <summary>Largest amount one player may withdraw per day, in yuan (withdrawals and activity cash together).</summary>
     public decimal PlayerDailyCashOutLimit { get; set; } = 50m;
 

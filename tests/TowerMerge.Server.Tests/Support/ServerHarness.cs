@@ -49,12 +49,12 @@ public class ServerHarness : IAsyncLifetime
             PayoutInterval = TimeSpan.Zero,
             RequestsPerAddress = 0,
             PaidCallsPerPlayer = 0,
+            Clock = Clock,
         };
         _configure?.Invoke(options);
         _server = await EmbeddedServer.StartAsync(options, builder =>
         {
             builder.Logging.AddProvider(Log);
-            builder.Services.Replace(ServiceDescriptor.Singleton<TimeProvider>(Clock));
             builder.Services.Replace(ServiceDescriptor.Singleton<IRandomSource>(Random));
         });
     }
