@@ -13,7 +13,7 @@ using TowerMerge.Server.Tables;
 namespace TowerMerge.Server;
 
 /// <summary>Builds the game server: services, middleware and endpoints. Used by the standalone host, the embedded host and the tests.</summary>
-public static class ServerApp
+internal static class ServerApp
 {
     /// <summary>A builder whose content root is the server's own folder (where appsettings.json and tables/ live).</summary>
     public static WebApplicationBuilder CreateBuilder(string[] args) =>

@@ -22,7 +22,7 @@ public sealed class ServerOptions
     public string? Urls { get; set; }
 
     /// <summary>Path prefix in front of every game endpoint; the client's base URL ends in it.</summary>
-    public string PathPrefix { get; set; } = "/tower";
+    public string PathPrefix { get; set; } = Routes.DefaultPrefix;
 
     /// <summary>Folder with the configuration tables served in "appConfig"; default: "tables" next to the server.</summary>
     public string? TablesDir { get; set; }

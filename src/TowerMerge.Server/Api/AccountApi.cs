@@ -6,24 +6,24 @@ using TowerMerge.Server.Rules;
 namespace TowerMerge.Server.Api;
 
 /// <summary>"/guest/login", "/login" and "/weixinlogin": the calls that hand out a token.</summary>
-public static class AccountApi
+internal static class AccountApi
 {
     public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/guest/login", (HttpContext ctx, GameApi api) => api.Open(ctx, async _ =>
+        group.MapPost(Routes.GuestLogin, (HttpContext ctx, GameApi api) => api.Open(ctx, async _ =>
         {
             var player = await api.Store.CreateGuestAsync(TokenService.NewPlayerId(), api.Clock.NowSeconds);
             return await LoginReplyAsync(api, player);
         }));
 
-        group.MapPost("/login", (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
+        group.MapPost(Routes.Login, (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
         {
             var id = body.String("userUUID", 64);
             var player = id.Length == 0 ? null : await api.Store.FindPlayerAsync(id);
             return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);
         }));
 
-        group.MapPost("/weixinlogin", (HttpContext ctx, GameApi api, WeChatVerifier verifier) => api.Open(ctx, async body =>
+        group.MapPost(Routes.WeChatLogin, (HttpContext ctx, GameApi api, WeChatVerifier verifier) => api.Open(ctx, async body =>
         {
             var openId = body.String("openId", 128);
             if (openId.Length == 0)

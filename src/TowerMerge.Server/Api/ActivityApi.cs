@@ -5,13 +5,13 @@ using TowerMerge.Server.Rules;
 namespace TowerMerge.Server.Api;
 
 /// <summary>"/activity/get", "/activity/lottery" and "/activity/cashOut": the server-run prize draw.</summary>
-public static class ActivityApi
+internal static class ActivityApi
 {
     private const double MaxAmount = 1_000_000;
 
     public static RouteGroupBuilder MapActivityApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/activity/get", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (_, playerId) =>
+        group.MapPost(Routes.ActivityGet, (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (_, playerId) =>
         {
             var conf = api.Tables.ActivityConfJson;
             if (conf is null || !rules.IsRunning(api.Clock.Now))
@@ -30,7 +30,7 @@ public static class ActivityApi
             });
         }));
 
-        group.MapPost("/activity/lottery", (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.ActivityLottery, (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (body, playerId) =>
         {
             var labelType = body.Int("labelType", ActivityRules.GradeTab, ActivityRules.CoinTab);
             var tables = api.Tables;
@@ -55,7 +55,7 @@ public static class ActivityApi
             });
         }, pays: true));
 
-        group.MapPost("/activity/cashOut", (HttpContext ctx, GameApi api, ILogger<ActivityCashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.ActivityCashOut, (HttpContext ctx, GameApi api, ILogger<ActivityCashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
         {
             var fen = Money.ToFen(body.Number("amount", 0, MaxAmount));
             var code = await api.Store.ActivityCashOutAsync(new ActivityCashOutRequest(

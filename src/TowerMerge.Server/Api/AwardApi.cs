@@ -4,11 +4,11 @@ using TowerMerge.Server.Rules;
 namespace TowerMerge.Server.Api;
 
 /// <summary>"/award": the gun-emperor dividend figures.</summary>
-public static class AwardApi
+internal static class AwardApi
 {
     public static RouteGroupBuilder MapAwardApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/award", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (_, _) =>
+        group.MapPost(Routes.Award, (HttpContext ctx, GameApi api) => api.Authed(ctx, async (_, _) =>
         {
             var figures = await api.Store.KingFiguresAsync(api.Clock.DayStart(api.Clock.Today), api.Options.KingListSize);
             var poolFen = Money.ToFen(api.Options.DividendPool);

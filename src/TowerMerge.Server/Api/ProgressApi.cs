@@ -4,7 +4,7 @@ using TowerMerge.Server.Http;
 namespace TowerMerge.Server.Api;
 
 /// <summary>"/update" and "/adView": copies of the player's balances and advert count.</summary>
-public static class ProgressApi
+internal static class ProgressApi
 {
     /// <summary>Upper bounds beyond which a report is taken as corrupt rather than stored.</summary>
     private const double MaxCash = 10_000_000;
@@ -13,7 +13,7 @@ public static class ProgressApi
 
     public static RouteGroupBuilder MapProgressApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/update", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.Update, (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var report = new ProgressReport(
                 (long)Math.Floor(body.Number("coinNum", 0, int.MaxValue)),
@@ -24,7 +24,7 @@ public static class ProgressApi
             return Reply.Ok();
         }));
 
-        group.MapPost("/adView", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.AdView, (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var count = body.Int("adCount", 0, MaxAdsPerUpload);
             body.OptionalInt("type");

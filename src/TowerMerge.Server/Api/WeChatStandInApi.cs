@@ -11,7 +11,7 @@ namespace TowerMerge.Server.Api;
 /// "/sns/userinfo"), so the client's WeChat path runs end to end without the real service. The same
 /// authorisation code always yields the same open id. Only mapped when the WeChatStandIn setting is on.
 /// </summary>
-public static class WeChatStandInApi
+internal static class WeChatStandInApi
 {
     private sealed class Grants
     {
@@ -21,7 +21,7 @@ public static class WeChatStandInApi
     public static IEndpointRouteBuilder MapWeChatStandIn(this IEndpointRouteBuilder app)
     {
         var grants = new Grants();
-        app.MapGet("/sns/oauth2/access_token", (string? appid, string? code, string? grant_type) =>
+        app.MapGet(WeChatRoutes.AccessToken, (string? appid, string? code, string? grant_type) =>
         {
             if (string.IsNullOrEmpty(appid) || string.IsNullOrEmpty(code) || grant_type != "authorization_code")
             {
@@ -41,7 +41,7 @@ public static class WeChatStandInApi
             });
         });
 
-        app.MapGet("/sns/userinfo", (string? access_token, string? openid) =>
+        app.MapGet(WeChatRoutes.UserInfo, (string? access_token, string? openid) =>
         {
             if (access_token is null || !grants.OpenIdByAccessToken.TryGetValue(access_token, out var owner) || owner != openid)
             {

@@ -5,20 +5,20 @@ using TowerMerge.Server.Rules;
 namespace TowerMerge.Server.Api;
 
 /// <summary>"/signIn" (a tier's daily clock-in) and "/cashOut" (the withdrawal of the next tier).</summary>
-public static class WithdrawalApi
+internal static class WithdrawalApi
 {
     private const double MaxAmount = 1_000_000;
 
     public static RouteGroupBuilder MapWithdrawalApi(this RouteGroupBuilder group)
     {
-        group.MapPost("/signIn", (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.SignIn, (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
         {
             var tier = body.Int("level");
             var code = await api.Store.SignInAsync(playerId, tier, api.Tables.WithdrawalTiers.Count, api.Clock.Today, api.Clock.NowSeconds);
             return Reply.Code(code);
         }, pays: true));
 
-        group.MapPost("/cashOut", (HttpContext ctx, GameApi api, ILogger<CashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.CashOut, (HttpContext ctx, GameApi api, ILogger<CashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
         {
             var amount = body.Number("amount", 0, MaxAmount);
             var tier = body.Int("level");

@@ -4,7 +4,7 @@ namespace TowerMerge.Server.Data;
 /// The game server's database. Every money rule runs inside one transaction of the store, and the tables
 /// carry unique indexes that refuse a second ledger row for the same withdrawal even if a rule were wrong.
 /// </summary>
-public interface IGameStore : IAsyncDisposable
+internal interface IGameStore : IAsyncDisposable
 {
     Task InitializeAsync(CancellationToken ct);
 

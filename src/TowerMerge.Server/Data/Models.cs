@@ -1,7 +1,7 @@
 namespace TowerMerge.Server.Data;
 
 /// <summary>What the server keeps about one player.</summary>
-public sealed record PlayerRecord(
+internal sealed record PlayerRecord(
     string Id,
     string? OpenId,
     string? Nickname,
@@ -20,39 +20,39 @@ public sealed record PlayerRecord(
 }
 
 /// <summary>A stored login token (only its hash is kept).</summary>
-public sealed record TokenRecord(string PlayerId, long ExpiresAt);
+internal sealed record TokenRecord(string PlayerId, long ExpiresAt);
 
 /// <summary>The WeChat profile sent with a WeChat login.</summary>
-public sealed record WeChatProfile(
+internal sealed record WeChatProfile(
     string OpenId, string? Nickname, string? HeadUrl, string? City, string? Country, string? Province, int Sex);
 
 /// <summary>The balances reported by "/update".</summary>
-public sealed record ProgressReport(long Coins, double Cash, int Level, long Experience);
+internal sealed record ProgressReport(long Coins, double Cash, int Level, long Experience);
 
 /// <summary>When a player counts as a gun emperor.</summary>
-public sealed record KingRule(int Level, long Ads);
+internal sealed record KingRule(int Level, long Ads);
 
 /// <summary>A withdrawal checked and written in one transaction.</summary>
-public sealed record CashOutRequest(
+internal sealed record CashOutRequest(
     string PlayerId, int Tier, long AmountFen, Tables.WithdrawalTier? TierRow, CashOutLimits Limits, int Day, long Now);
 
 /// <summary>An activity cash-out checked and written in one transaction.</summary>
-public sealed record ActivityCashOutRequest(string PlayerId, long AmountFen, CashOutLimits Limits, int Day, long Now);
+internal sealed record ActivityCashOutRequest(string PlayerId, long AmountFen, CashOutLimits Limits, int Day, long Now);
 
 /// <summary>Daily withdrawal quotas in fen.</summary>
-public sealed record CashOutLimits(long PlayerDailyFen, long TotalDailyFen);
+internal sealed record CashOutLimits(long PlayerDailyFen, long TotalDailyFen);
 
 /// <summary>A draw in the activity: which chance it uses and what it pays.</summary>
-public sealed record DrawRequest(
+internal sealed record DrawRequest(
     string PlayerId, string ActivityKey, int LabelType, int Day, long Now, int CoinDrawsPerDay,
     Func<Rules.DrawPrize?> ChoosePrize);
 
-public sealed record DrawOutcome(int Code, Rules.DrawPrize? Prize, int TopLabel);
+internal sealed record DrawOutcome(int Code, Rules.DrawPrize? Prize, int TopLabel);
 
 /// <summary>A payout waiting for the payout processor.</summary>
-public sealed record PendingPayout(long Id, string PlayerId, string? OpenId, long AmountFen, string Kind);
+internal sealed record PendingPayout(long Id, string PlayerId, string? OpenId, long AmountFen, string Kind);
 
 /// <summary>Figures of the dividend screen.</summary>
-public sealed record KingFigures(int Kings, int KingsToday, IReadOnlyList<KingEntry> Latest);
+internal sealed record KingFigures(int Kings, int KingsToday, IReadOnlyList<KingEntry> Latest);
 
-public sealed record KingEntry(string PlayerId, string? Nickname, long KingAt);
+internal sealed record KingEntry(string PlayerId, string? Nickname, long KingAt);

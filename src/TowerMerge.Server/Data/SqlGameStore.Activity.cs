@@ -3,7 +3,7 @@ using TowerMerge.Server.Rules;
 
 namespace TowerMerge.Server.Data;
 
-public abstract partial class SqlGameStore
+internal abstract partial class SqlGameStore
 {
     private const int CoinPeriodsPerDay = 1000;
 

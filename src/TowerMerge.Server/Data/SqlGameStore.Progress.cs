@@ -1,6 +1,6 @@
 namespace TowerMerge.Server.Data;
 
-public abstract partial class SqlGameStore
+internal abstract partial class SqlGameStore
 {
     private const string KingCheck =
         "king_at = CASE WHEN king_at IS NULL AND {0} >= @kl AND {1} >= @ka THEN @now ELSE king_at END";

@@ -10,7 +10,7 @@ namespace TowerMerge.Server.Data;
 /// before it completes; progress copies may share a commit and skip the disk sync. Every statement takes its
 /// values as parameters.
 /// </summary>
-public abstract partial class SqlGameStore : IGameStore
+internal abstract partial class SqlGameStore : IGameStore
 {
     private const string PlayerColumns =
         "id, open_id, nickname, head_url, coins, cash, level, experience, ad_count, withdraw_num, activity_cash_fen, created_at, king_at";

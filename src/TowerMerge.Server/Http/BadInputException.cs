@@ -1,7 +1,7 @@
 namespace TowerMerge.Server.Http;
 
 /// <summary>A request the server cannot take as it is; answered with a clear message and nothing stored.</summary>
-public sealed class BadInputException(string message, int status = StatusCodes.Status400BadRequest) : Exception(message)
+internal sealed class BadInputException(string message, int status = StatusCodes.Status400BadRequest) : Exception(message)
 {
     public int Status { get; } = status;
 }

@@ -5,7 +5,7 @@ using TowerMerge.Server.Tables;
 namespace TowerMerge.Server.Http;
 
 /// <summary>What every endpoint needs: the store, the tables, the clock, the settings, and the checks common to all calls.</summary>
-public sealed class GameApi(IGameStore store, TableStore tables, GameClock clock, ServerOptions options, PlayerLimiter limiter,
+internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clock, ServerOptions options, PlayerLimiter limiter,
     ILogger<GameApi> log)
 {
     private const int MaxCachedSessions = 200_000;

@@ -3,7 +3,7 @@ using System.Threading.RateLimiting;
 namespace TowerMerge.Server.Http;
 
 /// <summary>Caps the calls that pay (clock-in, draws, withdrawals) per player.</summary>
-public sealed class PlayerLimiter : IDisposable
+internal sealed class PlayerLimiter : IDisposable
 {
     private readonly PartitionedRateLimiter<string> _limiter;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace TowerMerge.Server.Http;
 
 /// <summary>The reply envelope: {"code": n, "data": ...}, plus a "message" for refusals the operator should read.</summary>
-public sealed class Reply : IResult
+internal sealed class Reply : IResult
 {
     private readonly int _code;
     private readonly Action<Utf8JsonWriter>? _data;
@@ -19,7 +19,7 @@ public sealed class Reply : IResult
     }
 
     /// <summary>Success; <paramref name="data"/> writes the value of "data" (or nothing for null).</summary>
-    public static Reply Ok(Action<Utf8JsonWriter>? data = null) => new(Rules.ResultCodes.Ok, data, null, StatusCodes.Status200OK);
+    public static Reply Ok(Action<Utf8JsonWriter>? data = null) => new(ResultCodes.Ok, data, null, StatusCodes.Status200OK);
 
     /// <summary>A business outcome other than success (always HTTP 200).</summary>
     public static Reply Code(int code) => new(code, null, null, StatusCodes.Status200OK);

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace TowerMerge.Server.Http;
 
 /// <summary>A parsed JSON request body with typed, checked access to its members.</summary>
-public sealed class RequestBody : IDisposable
+internal sealed class RequestBody : IDisposable
 {
     private readonly JsonDocument _doc;
     private byte[]? _buffer;

@@ -4,7 +4,7 @@ using System.Text;
 namespace TowerMerge.Server.Http;
 
 /// <summary>Login tokens: 256 random bits, handed out once and kept only as a SHA-256 hash.</summary>
-public static class TokenService
+internal static class TokenService
 {
     private const int TokenBytes = 32;
 

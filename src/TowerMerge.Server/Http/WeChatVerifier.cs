@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace TowerMerge.Server.Http;
 
 /// <summary>Confirms with the WeChat web API that an access token belongs to the open id a login claims.</summary>
-public sealed class WeChatVerifier(IHttpClientFactory clients, ServerOptions options, ILogger<WeChatVerifier> log)
+internal sealed class WeChatVerifier(IHttpClientFactory clients, ServerOptions options, ILogger<WeChatVerifier> log)
 {
     public bool Enabled => options.WeChatVerify;
 

@@ -3,13 +3,13 @@ using TowerMerge.Server.Data;
 namespace TowerMerge.Server.Payouts;
 
 /// <summary>Sends a queued payout to the money transfer service; true once the money was transferred.</summary>
-public interface IPayoutProcessor
+internal interface IPayoutProcessor
 {
     Task<bool> PayAsync(PendingPayout payout, CancellationToken ct);
 }
 
 /// <summary>Development processor: marks every payout as paid without moving money.</summary>
-public sealed class FakePayoutProcessor(ILogger<FakePayoutProcessor> log) : IPayoutProcessor
+internal sealed class FakePayoutProcessor(ILogger<FakePayoutProcessor> log) : IPayoutProcessor
 {
     public Task<bool> PayAsync(PendingPayout payout, CancellationToken ct)
     {
@@ -20,7 +20,7 @@ public sealed class FakePayoutProcessor(ILogger<FakePayoutProcessor> log) : IPay
 }
 
 /// <summary>Works through the payout outbox: hands each pending payout to the processor and records it paid.</summary>
-public sealed class PayoutDispatcher(IGameStore store, IPayoutProcessor processor, TimeProvider time, ServerOptions options,
+internal sealed class PayoutDispatcher(IGameStore store, IPayoutProcessor processor, TimeProvider time, ServerOptions options,
     ILogger<PayoutDispatcher> log) : BackgroundService
 {
     private const int BatchSize = 100;

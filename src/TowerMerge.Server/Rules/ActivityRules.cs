@@ -3,26 +3,26 @@ using TowerMerge.Server.Tables;
 namespace TowerMerge.Server.Rules;
 
 /// <summary>The prize a draw chose: slot position 1 to 8, the reward and its kind.</summary>
-public sealed record DrawPrize(int Position, double Reward, int RewardType)
+internal sealed record DrawPrize(int Position, double Reward, int RewardType)
 {
     /// <summary>Cash kept on the server for a later activity cash-out (kind 1 is activity cash).</summary>
     public long CashFen => RewardType == 1 ? Money.ToFen(Reward) : 0;
 }
 
 /// <summary>Source of randomness for draws, replaceable in tests.</summary>
-public interface IRandomSource
+internal interface IRandomSource
 {
     /// <summary>A value in [0, 1).</summary>
     double NextDouble();
 }
 
-public sealed class SystemRandomSource : IRandomSource
+internal sealed class SystemRandomSource : IRandomSource
 {
     public double NextDouble() => Random.Shared.NextDouble();
 }
 
 /// <summary>The activity's window and its draw rules.</summary>
-public sealed class ActivityRules(ServerOptions options, IRandomSource random)
+internal sealed class ActivityRules(ServerOptions options, IRandomSource random)
 {
     public const int SlotsPerTab = 8;
 

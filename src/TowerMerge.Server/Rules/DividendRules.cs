@@ -6,7 +6,7 @@ namespace TowerMerge.Server.Rules;
 /// The gun-emperor dividend: a player becomes gun emperor the first time the reported level reaches
 /// KingLevel with at least KingAds adverts watched. The day's pool is shared equally among all gun emperors.
 /// </summary>
-public static class DividendRules
+internal static class DividendRules
 {
     /// <summary>One gun emperor's share of the pool in yuan, cut to whole fen; the whole pool while nobody holds the rank.</summary>
     public static double Share(long poolFen, int kings) => Money.ToYuan(kings <= 0 ? poolFen : poolFen / kings);

@@ -1,7 +1,7 @@
 namespace TowerMerge.Server.Rules;
 
 /// <summary>Converts the server clock into the numbers the rules work with.</summary>
-public sealed class GameClock(TimeProvider time, ServerOptions options)
+internal sealed class GameClock(TimeProvider time, ServerOptions options)
 {
     public DateTimeOffset Now => time.GetUtcNow();
 

@@ -1,7 +1,7 @@
 namespace TowerMerge.Server.Rules;
 
 /// <summary>Money is kept in fen (0.01 yuan) so that sums never drift.</summary>
-public static class Money
+internal static class Money
 {
     /// <summary>Fen of a yuan amount sent by the client; the client's float rounding (0.300000011920929) is absorbed.</summary>
     public static long ToFen(double yuan) => (long)Math.Round(yuan * 100.0, MidpointRounding.AwayFromZero);

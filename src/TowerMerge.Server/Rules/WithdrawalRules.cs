@@ -4,11 +4,11 @@ using TowerMerge.Server.Tables;
 namespace TowerMerge.Server.Rules;
 
 /// <summary>What the withdrawal check needs to know, read inside the withdrawal's transaction.</summary>
-public sealed record CashOutFacts(
+internal sealed record CashOutFacts(
     PlayerRecord Player, int SignInDays, bool PayoutPending, long PlayerTodayFen, long TotalTodayFen);
 
 /// <summary>The server's withdrawal rules, checked in a fixed order; the first that fails decides the code.</summary>
-public static class WithdrawalRules
+internal static class WithdrawalRules
 {
     public static int Check(CashOutFacts facts, int tier, long amountFen, WithdrawalTier? row, CashOutLimits limits)
     {

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace TowerMerge.Server.Tables;
 
 /// <summary>One immutable load of the server's table folder.</summary>
-public sealed class TableSnapshot
+internal sealed class TableSnapshot
 {
     /// <summary>Tables the login reply carries in "appConfig", in the order the client installs them.</summary>
     public static readonly string[] LoginTables =
@@ -83,4 +83,4 @@ public sealed class TableSnapshot
 }
 
 /// <summary>One withdrawal tier as the server checks it.</summary>
-public sealed record WithdrawalTier(int Index, long CashFen, int Coin, int Day, int Ads, int Lv);
+internal sealed record WithdrawalTier(int Index, long CashFen, int Coin, int Day, int Ads, int Lv);

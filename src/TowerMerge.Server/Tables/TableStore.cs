@@ -8,7 +8,7 @@ namespace TowerMerge.Server.Tables;
 /// changes, so an operator can tune numbers while the server runs. A malformed file is logged with the place
 /// where it failed and its table is left out (the client then keeps its packaged copy).
 /// </summary>
-public sealed class TableStore
+internal sealed class TableStore
 {
     private readonly string _dir;
     private readonly ILogger<TableStore> _log;

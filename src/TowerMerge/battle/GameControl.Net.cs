@@ -8,8 +8,8 @@ public sealed partial class GameControl
     /// <summary>Uploads the advert count and the balances; the two requests do not wait for each other.</summary>
     public void Net()
     {
-        StateUpload.PostAdView(adsCount, reply => OnReply("/adView", reply, Net));
-        StateUpload.PostUserInfo(reply => OnReply("/update", reply, Net));
+        StateUpload.PostAdView(adsCount, reply => OnReply(Routes.AdView, reply, Net));
+        StateUpload.PostUserInfo(reply => OnReply(Routes.Update, reply, Net));
     }
 
     /// <summary>Uploads the balances and opens the withdrawal view once the server holds them.</summary>
@@ -17,13 +17,13 @@ public sealed partial class GameControl
     {
         StateUpload.PostUserInfo(reply =>
         {
-            if (ReplyCode(reply) == 200)
+            if (ReplyCode(reply) == ResultCodes.Ok)
             {
                 Debug.Log("提交数据打开提现界面");
                 Inst<UIManeger>.Instance.Show("WithdrawalView");
                 return;
             }
-            OnReply("/update", reply, OpenWithdrawaView);
+            OnReply(Routes.Update, reply, OpenWithdrawaView);
         });
     }
 
@@ -44,8 +44,8 @@ public sealed partial class GameControl
         var code = ReplyCode(reply);
         switch (code)
         {
-            case 200:
-                if (path == "/adView")
+            case ResultCodes.Ok:
+                if (path == Routes.AdView)
                 {
                     adsCount = 0;
                 }
@@ -54,31 +54,31 @@ public sealed partial class GameControl
                     Debug.Log("数据上传成功");
                 }
                 break;
-            case 201:
+            case ResultCodes.Created:
                 Debug.Log("创建");
                 break;
-            case 401:
+            case ResultCodes.Unauthorized:
                 Debug.Log("未经授权");
                 break;
-            case 403:
+            case ResultCodes.Forbidden:
                 Debug.Log("被禁止的");
                 break;
-            case 404:
+            case ResultCodes.NotFound:
                 Debug.Log("找不到");
                 break;
-            case 500:
+            case ResultCodes.ServerError:
                 Debug.Log("服务器内部错误");
                 break;
-            case 600:
+            case ResultCodes.NotLoggedIn:
                 Debug.Log("没有登录");
                 break;
-            case 603:
+            case ResultCodes.UserNotFound:
                 Debug.Log("用户未找到\t");
                 break;
-            case 804:
+            case ResultCodes.TokenInvalid:
                 Debug.Log("Token不合法\t");
                 break;
-            case 805:
+            case ResultCodes.TokenExpired:
                 Debug.Log("Token已过期,请重新登录\t");
                 StateUpload.Relogin(repeat);
                 break;

@@ -22,36 +22,36 @@ public sealed partial class MainView
         var code = node?["code"]?.AsInt(-1) ?? -1;
         switch (code)
         {
-            case 200:
+            case ResultCodes.Ok:
                 Inst<GunEmperorManager>.Instance.Init(node?["data"]);
                 Inst<UIManeger>.Instance.Show("GunEmperorView");
                 break;
             case -1:
-            case 500:
+            case ResultCodes.ServerError:
                 tips.ShowTips(NetworkError, true);
                 break;
-            case 201:
+            case ResultCodes.Created:
                 Debug.Log("炮皇，创建");
                 break;
-            case 401:
+            case ResultCodes.Unauthorized:
                 Refused("未经授权");
                 break;
-            case 403:
+            case ResultCodes.Forbidden:
                 Refused("被禁止的");
                 break;
-            case 404:
+            case ResultCodes.NotFound:
                 Debug.Log("炮皇，找不到");
                 break;
-            case 600:
+            case ResultCodes.NotLoggedIn:
                 Refused("没有登录");
                 break;
-            case 603:
+            case ResultCodes.UserNotFound:
                 Refused("用户未找到");
                 break;
-            case 804:
+            case ResultCodes.TokenInvalid:
                 Refused("Token不合法");
                 break;
-            case 805:
+            case ResultCodes.TokenExpired:
                 Debug.Log("炮皇，Token已过期,请重新登录");
                 StateUpload.Relogin(GunEmperorAward);
                 break;

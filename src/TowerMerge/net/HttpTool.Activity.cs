@@ -5,7 +5,7 @@ namespace TowerMerge;
 public sealed partial class HttpTool
 {
     /// <summary>"/activity/get": installs the activity tables and passes the title on ("" when no activity runs).</summary>
-    public void ActivityGet(Action<string> action) => Call("/activity/get",
+    public void ActivityGet(Action<string> action) => Call(Routes.ActivityGet,
         () => JsonHelper.ToJson(RequestBody.New<ActivityGet>()), ReplyTips.ActivityGet, reply =>
         {
             var d = reply.Data;
@@ -24,7 +24,7 @@ public sealed partial class HttpTool
         });
 
     /// <summary>"/activity/lottery": draw number <paramref name="index"/>; passes the result slot, reward and reward type.</summary>
-    public void ActivityLottery(int index, Action<int, float, float> action) => Call("/activity/lottery", () =>
+    public void ActivityLottery(int index, Action<int, float, float> action) => Call(Routes.ActivityLottery, () =>
     {
         var body = RequestBody.New<ActivityLottery>();
         body.labelType = index;
@@ -40,7 +40,7 @@ public sealed partial class HttpTool
     });
 
     /// <summary>"/activity/cashOut": withdraws the activity cash <paramref name="amount"/>.</summary>
-    public void ActivityWithdrawal(float amount, Action action) => Call("/activity/cashOut", () =>
+    public void ActivityWithdrawal(float amount, Action action) => Call(Routes.ActivityCashOut, () =>
     {
         var body = RequestBody.New<ActivityWithdrawal>();
         body.amount = amount;

@@ -20,14 +20,14 @@ public sealed partial class HttpTool
                 if (!string.IsNullOrEmpty(tips.Failed)) ShowTip(tips.Failed);
                 return;
             }
-            if (reply.Code == 200)
+            if (reply.Code == ResultCodes.Ok)
             {
                 onOk(reply);
                 return;
             }
             var log = tips.LogFor(reply.Code);
             if (log is not null) Debug.Log(log);
-            if (reply.Code == 805)
+            if (reply.Code == ResultCodes.TokenExpired)
             {
                 Renew(Send);
                 return;
@@ -51,7 +51,7 @@ public sealed partial class HttpTool
         body.redPacketNum = control.cash;
         body.userExperience = exp.GetExp();
         body.userLevel = exp.GetLv();
-        Post("/update", JsonHelper.ToJson(body), done);
+        Post(Routes.Update, JsonHelper.ToJson(body), done);
     }
 
     /// <summary>"/adView": videos watched since the last accepted upload.</summary>
@@ -60,14 +60,14 @@ public sealed partial class HttpTool
         var body = RequestBody.New<AdView>();
         body.adCount = adCount;
         body.type = 1;
-        Post("/adView", JsonHelper.ToJson(body), done);
+        Post(Routes.AdView, JsonHelper.ToJson(body), done);
     }
 
     /// <summary>"/award": the dividend figures.</summary>
-    public void PostAward(Action<string?> done) => Post("/award", JsonHelper.ToJson(RequestBody.New<Award>()), done);
+    public void PostAward(Action<string?> done) => Post(Routes.Award, JsonHelper.ToJson(RequestBody.New<Award>()), done);
 
     /// <summary>"/signIn": records the clock-in of tier <paramref name="level"/> (from 0).</summary>
-    public void SignIn(int level, Action onOk) => Call("/signIn", () =>
+    public void SignIn(int level, Action onOk) => Call(Routes.SignIn, () =>
     {
         var body = RequestBody.New<Sign>();
         body.level = level;
@@ -75,7 +75,7 @@ public sealed partial class HttpTool
     }, ReplyTips.SignIn, _ => onOk());
 
     /// <summary>"/cashOut": withdraws tier <paramref name="level"/> (from 0) paying <paramref name="amount"/> yuan.</summary>
-    public void CashOut(int level, double amount, Action onOk) => Call("/cashOut", () =>
+    public void CashOut(int level, double amount, Action onOk) => Call(Routes.CashOut, () =>
     {
         var body = RequestBody.New<CashOut>();
         body.amount = amount;

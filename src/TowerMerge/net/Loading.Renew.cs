@@ -17,7 +17,7 @@ public sealed partial class Loading
             return;
         }
         login = RequestBody.New<Login>();
-        path = "/login";
+        path = Routes.Login;
         localdata = JsonHelper.ToJson(login);
         http.Post(path, localdata, reply =>
         {
@@ -28,7 +28,7 @@ public sealed partial class Loading
                 Tip("网络异常，请重新登录！");
                 return;
             }
-            if (r.Code != 200)
+            if (r.Code != ResultCodes.Ok)
             {
                 Tip("网络异常，请重启游戏！");
                 return;

@@ -31,7 +31,7 @@ public sealed partial class Loading
         body.nickname = sdk.nickname;
         body.province = sdk.province;
         body.sex = sdk.sex;
-        Inst<HttpTool>.Instance.Post("/weixinlogin", JsonHelper.ToJson(body), OnWeChatReply);
+        Inst<HttpTool>.Instance.Post(Routes.WeChatLogin, JsonHelper.ToJson(body), OnWeChatReply);
     }
 
     private void OnWeChatReply(string? reply)
@@ -44,7 +44,7 @@ public sealed partial class Loading
             ShowTips(NetworkRetry);
             return;
         }
-        if (r.Code == 200)
+        if (r.Code == ResultCodes.Ok)
         {
             Inst<SDKManager>.Instance.SendEvent("OpenLogin");
             GameData.WeiChatLogin = 1;
@@ -54,7 +54,7 @@ public sealed partial class Loading
         weiChatBtn?.SetActive(true);
         switch (r.Code)
         {
-            case 500:
+            case ResultCodes.ServerError:
                 Debug.Log("微信登录，服务器内部错误");
                 ShowTips("网络错误");
                 break;

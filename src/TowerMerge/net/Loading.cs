@@ -125,12 +125,12 @@ public sealed partial class Loading : Behaviour
         if (uuid.Length == 0)
         {
             login.userUUID = "";
-            path = "/guest/login";
+            path = Routes.GuestLogin;
         }
         else
         {
             GameData.WeiChatLogin = 1;
-            path = "/login";
+            path = Routes.Login;
         }
         localdata = JsonHelper.ToJson(login);
         Debug.Log("localdata:" + localdata);
@@ -158,10 +158,10 @@ public sealed partial class Loading : Behaviour
         }
         switch (r.Code)
         {
-            case 200:
+            case ResultCodes.Ok:
                 Init(reply!);
                 break;
-            case 603:
+            case ResultCodes.UserNotFound:
                 Debug.Log("用户未找到");
                 PlayerPrefs.DeleteAll();
                 StartLogin();

@@ -8,39 +8,39 @@ public sealed class ReplyTips
     /// <summary>Developer-log text of each result code.</summary>
     public static readonly IReadOnlyDictionary<int, string> CodeLog = new Dictionary<int, string>
     {
-        [201] = "创建", [401] = "未经授权", [403] = "被禁止的", [404] = "找不到", [500] = "服务器内部错误",
-        [502] = "网络错误", [600] = "没有登录", [603] = "用户未找到", [803] = "数据异常", [804] = "Token不合法",
-        [805] = "Token已过期,请重新登录", [807] = "微信未绑定", [809] = "提现不满足要求", [900] = "每日提现总额度已用完",
-        [901] = "正在处理提现,请勿重复提现", [902] = "每日提现总额度已用完", [904] = "微信未实名认证，提现失败",
-        [15] = "重复签到", [6] = "签到未开放",
+        [ResultCodes.Created] = "创建", [ResultCodes.Unauthorized] = "未经授权", [ResultCodes.Forbidden] = "被禁止的", [ResultCodes.NotFound] = "找不到", [ResultCodes.ServerError] = "服务器内部错误",
+        [ResultCodes.ActivityCashMismatch] = "网络错误", [ResultCodes.NotLoggedIn] = "没有登录", [ResultCodes.UserNotFound] = "用户未找到", [ResultCodes.DataAbnormal] = "数据异常", [ResultCodes.TokenInvalid] = "Token不合法",
+        [ResultCodes.TokenExpired] = "Token已过期,请重新登录", [ResultCodes.WeChatNotBound] = "微信未绑定", [ResultCodes.RequirementsNotMet] = "提现不满足要求", [ResultCodes.PlayerQuotaUsed] = "每日提现总额度已用完",
+        [ResultCodes.WithdrawalInProgress] = "正在处理提现,请勿重复提现", [ResultCodes.TotalQuotaUsed] = "每日提现总额度已用完", [ResultCodes.WeChatNotVerified] = "微信未实名认证，提现失败",
+        [ResultCodes.AlreadySignedIn] = "重复签到", [ResultCodes.SignInNotOpen] = "签到未开放",
     };
 
     public static readonly ReplyTips SignIn = new("", null, new()
     {
-        [603] = "用户未找到！", [15] = "重复签到", [6] = "签到未开放",
-    }, new() { [804] = "token不合法", [805] = "token已过期，请重新登录" });
+        [ResultCodes.UserNotFound] = "用户未找到！", [ResultCodes.AlreadySignedIn] = "重复签到", [ResultCodes.SignInNotOpen] = "签到未开放",
+    }, new() { [ResultCodes.TokenInvalid] = "token不合法", [ResultCodes.TokenExpired] = "token已过期，请重新登录" });
 
     public static readonly ReplyTips CashOut = new("", NetworkRetry, new()
     {
-        [807] = "微信未绑定！", [809] = "提现不满足要求！", [900] = "每日提现总额度已用完，请明天再来！",
-        [902] = "每日提现总额度已用完，请明天再来！", [901] = "正在处理提现,请勿重复提现！", [904] = "微信未实名认证，提现失败",
+        [ResultCodes.WeChatNotBound] = "微信未绑定！", [ResultCodes.RequirementsNotMet] = "提现不满足要求！", [ResultCodes.PlayerQuotaUsed] = "每日提现总额度已用完，请明天再来！",
+        [ResultCodes.TotalQuotaUsed] = "每日提现总额度已用完，请明天再来！", [ResultCodes.WithdrawalInProgress] = "正在处理提现,请勿重复提现！", [ResultCodes.WeChatNotVerified] = "微信未实名认证，提现失败",
     });
 
     public static readonly ReplyTips ActivityGet = new("活动获取，", NetworkRetry, new()
     {
-        [500] = "网络错误", [401] = "未经授权", [600] = "没有登录",
+        [ResultCodes.ServerError] = "网络错误", [ResultCodes.Unauthorized] = "未经授权", [ResultCodes.NotLoggedIn] = "没有登录",
     });
 
     public static readonly ReplyTips ActivityLottery = new("活动抽奖，", NetworkRetry, new()
     {
-        [500] = "网络错误", [401] = "未经授权", [600] = "没有登录", [903] = "活动已结束",
-        [905] = "此抽奖次数已使用，请尝试其他抽奖机会哦",
+        [ResultCodes.ServerError] = "网络错误", [ResultCodes.Unauthorized] = "未经授权", [ResultCodes.NotLoggedIn] = "没有登录", [ResultCodes.ActivityEnded] = "活动已结束",
+        [ResultCodes.DrawUsed] = "此抽奖次数已使用，请尝试其他抽奖机会哦",
     });
 
     public static readonly ReplyTips ActivityWithdrawal = new("活动提现，", NetworkRetry, new()
     {
-        [500] = "网络异常", [502] = "玩家数据异常", [401] = "未经授权", [600] = "没有登录", [807] = "微信未绑定",
-        [809] = "提现不满足要求", [903] = "活动已结束", [904] = "微信未实名认证，提现失败",
+        [ResultCodes.ServerError] = "网络异常", [ResultCodes.ActivityCashMismatch] = "玩家数据异常", [ResultCodes.Unauthorized] = "未经授权", [ResultCodes.NotLoggedIn] = "没有登录", [ResultCodes.WeChatNotBound] = "微信未绑定",
+        [ResultCodes.RequirementsNotMet] = "提现不满足要求", [ResultCodes.ActivityEnded] = "活动已结束", [ResultCodes.WeChatNotVerified] = "微信未实名认证，提现失败",
     });
 
     private readonly Dictionary<int, string> _tips;

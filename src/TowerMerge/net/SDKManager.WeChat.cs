@@ -66,7 +66,7 @@ public sealed partial class SDKManager
             Debug.LogError("微信登录，the app secret is not sent over plain http to another machine: " + apiBase);
             return;
         }
-        var url = apiBase + "/sns/oauth2/access_token?appid=" + Uri.EscapeDataString(AppId)
+        var url = apiBase + WeChatRoutes.AccessToken + "?appid=" + Uri.EscapeDataString(AppId)
             + "&secret=" + Uri.EscapeDataString(Secret) + "&code=" + Uri.EscapeDataString(Code) + "&grant_type=authorization_code";
         WeChatGet(url, reply =>
         {
@@ -86,7 +86,7 @@ public sealed partial class SDKManager
 
     private void RequestUserInfo()
     {
-        var url = NetSettings.Current.WeChatApiBase() + "/sns/userinfo?access_token=" + Uri.EscapeDataString(access_token)
+        var url = NetSettings.Current.WeChatApiBase() + WeChatRoutes.UserInfo + "?access_token=" + Uri.EscapeDataString(access_token)
             + "&openid=" + Uri.EscapeDataString(openid);
         WeChatGet(url, reply =>
         {

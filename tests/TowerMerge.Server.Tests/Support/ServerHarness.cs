@@ -37,7 +37,7 @@ public class ServerHarness : IAsyncLifetime
 
     public string BaseUrl => _server?.BaseUrl ?? throw new InvalidOperationException("not started");
 
-    public PayoutDispatcher Payouts => _server!.Services.GetRequiredService<PayoutDispatcher>();
+    internal PayoutDispatcher Payouts => _server!.Services.GetRequiredService<PayoutDispatcher>();
 
     public virtual async Task InitializeAsync()
     {

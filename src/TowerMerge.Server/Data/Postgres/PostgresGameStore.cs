@@ -8,7 +8,7 @@ namespace TowerMerge.Server.Data.Postgres;
 /// transaction-scoped advisory lock, so money rules run one after another exactly as on SQLite's single writer;
 /// progress copies run side by side and commit without waiting for the disk flush.
 /// </summary>
-public sealed class PostgresGameStore(string connectionString) : SqlGameStore
+internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 {
     /// <summary>Key of the advisory lock that orders every durable write.</summary>
     private const long DurableWriteLock = 0x546F_7765_724D;

@@ -7,7 +7,7 @@ namespace TowerMerge.Server.Data.Sqlite;
 /// The SQLite store: one database file in WAL mode, reads on pooled connections, every write through the
 /// single <see cref="SqliteWriter"/>, which also makes durable writes run one after another.
 /// </summary>
-public sealed class SqliteGameStore : SqlGameStore
+internal sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string _connectionString;
     private readonly int _batchLimit;
