@@ -36,12 +36,8 @@ public static class SignInTool
         Debug.Log(StringUtils.StringSplit("StartTime ", GameData.StartTime));
     }
 
-    /// <summary>Marks today's sign-in as done.</summary>
-    public static void SignIn()
-    {
-        GameData.SignIn = 1;
-        GameData.SignInDay += 1;
-    }
+    /// <summary>Marks today's sign-in as done (once a day, never past the seventh card).</summary>
+    public static void SignIn() => Inst<SignInManager>.Instance.SignIn(false);
 
     /// <summary>Developer reset of today's sign-in; a finished cycle starts again.</summary>
     public static void Reset()
