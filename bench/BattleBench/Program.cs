@@ -8,10 +8,10 @@ using TowerMerge;
 namespace BattleBench;
 
 /// <summary>
-/// The worst battle: 16 cannons of the top grade against 60 living monsters, with projectiles, hit effects,
-/// flashes and damage numbers. Headless (default): milliseconds per frame for update plus draw-list building
-/// (median, p99) and bytes allocated per frame in steady state. --window: the same battle in the Raylib window,
-/// frames per second at the 60 FPS target. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
+/// The worst battle: 16 cannons of the top grade against 60 living monsters (--monsters N for another count), with
+/// projectiles, hit effects, flashes and damage numbers. Headless (default): milliseconds per frame for update plus
+/// draw-list building (median, p99) and bytes allocated per frame in steady state. --window: the same battle in the
+/// Raylib window, frames per second at the 60 FPS target and uncapped. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
 /// that many seconds of autoplay (0: the main view at start).
 /// </summary>
 public static class Program
@@ -26,35 +26,45 @@ public static class Program
         }
         var window = args.Contains("--window");
         var frames = 3000;
-        foreach (var a in args)
+        var monsters = 60;
+        for (var i = 0; i < args.Length; i++)
         {
-            if (int.TryParse(a, out var n) && n > 0)
+            if (args[i] == "--monsters" && i + 1 < args.Length && int.TryParse(args[i + 1], out var m) && m > 0)
+            {
+                monsters = m;
+                i++;
+            }
+            else if (int.TryParse(args[i], out var n) && n > 0)
             {
                 frames = n;
             }
         }
-        return window ? RunWindow(Math.Min(frames, 1200)) : RunHeadless(frames);
+        return window ? RunWindow(Math.Min(frames, 1200), monsters) : RunHeadless(frames, monsters);
     }
+
+    /// <summary>Frames until the whole wave is on the road (one monster every 0.02-0.04 s) and every pool is full.</summary>
+    private static int WarmUpFrames(int monsters) => Math.Max(900, (int)(monsters * 0.04 * 60) + 300);
 
     private static string Fonts => Path.Combine(AppContext.BaseDirectory, "resources", "Fonts");
 
-    private static int RunHeadless(int frames)
+    private static int RunHeadless(int frames, int monsters)
     {
         var backend = new HeadlessBackend();
         backend.Initialize(new BackendOptions { FontsDirectory = Fonts, Silent = true });
         var clock = new ManualClock(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         Clock.Current = clock;
         var app = new App(backend);
-        var battle = new WorstBattle(app);
+        var battle = new WorstBattle(app, monsters);
         battle.Build();
         Console.WriteLine($"battle bench (headless): {battle.Describe()}, {frames} frames at 1/60 s");
         // Warm-up: every pool, cache, glyph and tween reaches its steady size.
-        Frames(app, backend, battle, clock, 900, null, null);
+        var warmUp = WarmUpFrames(monsters);
+        Frames(app, backend, battle, clock, warmUp, null, null);
         var times = new double[frames];
         var bytes = new long[frames];
         Frames(app, backend, battle, clock, frames, times, bytes);
         Console.WriteLine($"  living monsters {battle.Living}, projectiles in flight {battle.Flying}, draw list {app.DrawList.Count} commands");
-        Report(times, bytes);
+        Report(times, bytes, warmUp);
         return 0;
     }
 
@@ -86,7 +96,7 @@ public static class Program
         }
     }
 
-    private static void Report(double[] times, long[] bytes)
+    private static void Report(double[] times, long[] bytes, int warmUp)
     {
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
@@ -95,10 +105,21 @@ public static class Program
         Array.Sort(alloc);
         var allocating = bytes.Count(b => b > 0);
         Console.WriteLine($"  update + draw-list build per frame: median {P(0.5):0.000} ms, p99 {P(0.99):0.000} ms, max {sorted[^1]:0.000} ms (goal: p99 < 2 ms)");
-        Console.WriteLine($"  allocated per frame: median {alloc[alloc.Length / 2]} B, mean {bytes.Average():0.0} B, max {alloc[^1]} B; frames that allocated: {allocating} of {bytes.Length} (goal: none)");
+        Console.WriteLine($"  allocated per frame: median {alloc[alloc.Length / 2]} B, mean {bytes.Average():0.0} B, max {alloc[^1]} B; frames that allocated: {allocating} of {bytes.Length} (goal: none but the once-a-minute save)");
+        // Which frames allocated, at which second of the run: the once-a-minute save shows as a lone frame at a
+        // whole minute; anything else is a steady-state allocation to hunt down.
+        var listed = 0;
+        for (var f = 0; f < bytes.Length && listed < 12; f++)
+        {
+            if (bytes[f] > 0)
+            {
+                Console.WriteLine($"    frame {f} (game second {(warmUp + f + 1) / 60.0:0.00}): {bytes[f]} B");
+                listed++;
+            }
+        }
     }
 
-    private static int RunWindow(int frames)
+    private static int RunWindow(int frames, int monsters)
     {
         if (!RaylibBackend.DisplayAvailable(out var reason))
         {
@@ -109,10 +130,11 @@ public static class Program
         // The same window size as the engine benchmark: it fits a 1280x1024 virtual screen.
         backend.Initialize(new BackendOptions { FontsDirectory = Fonts, Silent = true, Title = "BattleBench", WindowWidth = 540, WindowHeight = 960 });
         var app = new App(backend);
-        var battle = new WorstBattle(app);
+        var battle = new WorstBattle(app, monsters);
         battle.Build();
         Console.WriteLine($"battle bench (window): {battle.Describe()}");
-        for (var i = 0; i < 240; i++)
+        backend.SetTargetFps(0);
+        for (var i = 0; i < WarmUpFrames(monsters); i++)
         {
             battle.KeepAlive();
             var input = backend.BeginFrame();

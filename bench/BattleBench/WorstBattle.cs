@@ -5,13 +5,19 @@ using TowerMerge;
 
 namespace BattleBench;
 
-/// <summary>The main view with 16 top-grade cannons and one wave of 60 monsters that never die or arrive.</summary>
+/// <summary>The main view with 16 top-grade cannons and one wave of monsters (60 by default) that never die or arrive.</summary>
 public sealed class WorstBattle
 {
-    public const int Monsters = 60;
     private readonly App _app;
 
-    public WorstBattle(App app) => _app = app;
+    public WorstBattle(App app, int monsters = 60)
+    {
+        _app = app;
+        Monsters = Math.Max(3, monsters);
+    }
+
+    /// <summary>Monsters in the wave: a third small, a third medium, the rest bosses.</summary>
+    public int Monsters { get; }
 
     public int Living => Inst<CheckpointManager>.Instance._Monsters.Count;
 
@@ -28,9 +34,11 @@ public sealed class WorstBattle
         GameData.SignIn = 1;
         GameData.TurntableCount = 0;
         ComponentRegistry.RegisterAssembly(typeof(MainView).Assembly);
-        // One long wave: 20 small, 20 medium and 20 boss monsters, slow enough to stay on the road for the run.
+        // One long wave of small, medium and boss monsters, slow enough to stay on the road for the run.
+        var third = Monsters / 3;
+        var groups = $"1:{third},4:{third},11:{Monsters - 2 * third}";
         BoutConfigureList.inst.Init(JsonNode.Parse(
-            "[{\"ID\":1,\"Bout\":\"1-1\",\"Round\":1,\"GroupID\":\"1:20,4:20,11:20\",\"IsBoss\":0,\"HpBuff\":1,\"AddHp\":0,\"GoldReward\":\"1,2\",\"CashReward\":0}]"));
+            "[{\"ID\":1,\"Bout\":\"1-1\",\"Round\":1,\"GroupID\":\"" + groups + "\",\"IsBoss\":0,\"HpBuff\":1,\"AddHp\":0,\"GoldReward\":\"1,2\",\"CashReward\":0}]"));
         var enemies = EnemyConfigureList.inst;
         var rows = new List<string>();
         for (var i = 0; i < enemies.DataCount(); i++)

@@ -20,7 +20,10 @@ public sealed class AudioSystem
     public AudioLog Log => Device.Log;
 
     /// <summary>The audio of <paramref name="app"/>, created on first use from its backend.</summary>
-    public static AudioSystem For(App app) =>
+    public static AudioSystem For(App app) => app.GetService<AudioSystem>() ?? Create(app);
+
+    // Kept apart from the lookup: a closure over the app in For itself would be built on every sound played.
+    private static AudioSystem Create(App app) =>
         app.GetOrAddService(() => new AudioSystem(app, app.Backend?.Audio ?? new SilentAudioDevice()));
 
     public static AudioSystem Current => For(App.Current);

@@ -8,6 +8,7 @@ namespace Engine.Audio;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, (AudioClip clip, bool loop, float left)> _voices = new();
+    private readonly List<int> _ended = new();
     private int _nextVoice;
 
     public bool HasOutput => false;
@@ -42,25 +43,26 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Update(float unscaledDeltaTime)
     {
-        List<int>? done = null;
+        // One list kept for the voices that end: a sound ending every few frames costs no allocation.
+        _ended.Clear();
         foreach (var (voice, state) in _voices)
         {
             if (state.loop) continue;
             float left = state.left - unscaledDeltaTime;
-            if (left <= 0f) (done ??= new List<int>()).Add(voice);
+            if (left <= 0f) _ended.Add(voice);
             else _voices[voice] = (state.clip, false, left);
         }
-        if (done is null) return;
-        foreach (int v in done) _voices.Remove(v);
+        foreach (int v in _ended) _voices.Remove(v);
+        _ended.Clear();
     }
 
     public void Unload(AudioClip clip)
     {
-        List<int>? playing = null;
+        _ended.Clear();
         foreach (var (voice, state) in _voices)
-            if (ReferenceEquals(state.clip, clip)) (playing ??= new List<int>()).Add(voice);
-        if (playing is null) return;
-        foreach (int v in playing) _voices.Remove(v);
+            if (ReferenceEquals(state.clip, clip)) _ended.Add(voice);
+        foreach (int v in _ended) _voices.Remove(v);
+        _ended.Clear();
     }
 
     public void Dispose() => _voices.Clear();

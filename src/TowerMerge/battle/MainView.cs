@@ -123,14 +123,11 @@ public sealed partial class MainView : UIBase
     private void StartPlayClock()
     {
         Debug.Log("GameTime " + GameData.GameTime);
-        _gameTimeTask = Inst<TimeSys>.Instance.AddTimerTask(60f, OnPlayMinute, TimeType.Second, 1);
+        // One repeating task (rescheduled a minute after each run) rather than a new task every minute.
+        _gameTimeTask = Inst<TimeSys>.Instance.AddTimerTask(60f, OnPlayMinute, TimeType.Second, -1);
     }
 
-    private void OnPlayMinute()
-    {
-        GameData.GameTime += 1;
-        _gameTimeTask = Inst<TimeSys>.Instance.AddTimerTask(60f, OnPlayMinute, TimeType.Second, 1);
-    }
+    private void OnPlayMinute() => GameData.GameTime += 1;
 
     private void PrepareAds()
     {

@@ -89,10 +89,21 @@ public sealed partial class SDKManager
 
     private static int BannerRow(int bannerType) => bannerType is >= 1 and <= 4 ? BannerRows[bannerType - 1] : -1;
 
+    // The arguments of a placement (entrance number, id, id), made once per row: the video query runs all game long.
+    private static readonly Dictionary<int, (int entrance, string[] args)> RowArgsCache = new();
+
     private static string[] RowArgs(int row)
     {
         var ads = AdsTableList.inst;
-        return [Text(ads.EntranceId(row)), ads.ID(row), ads.ID(row)];
+        var entrance = ads.EntranceId(row);
+        var id = ads.ID(row);
+        if (RowArgsCache.TryGetValue(row, out var cached) && cached.entrance == entrance && ReferenceEquals(cached.args[1], id))
+        {
+            return cached.args;
+        }
+        string[] args = [Text(entrance), id, id];
+        RowArgsCache[row] = (entrance, args);
+        return args;
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -62,6 +62,13 @@ public sealed class DesktopHost : IHostActivity
 
     public void Call(string method, params string[] args)
     {
+        // The stand-in always has a video ready: the periodic cache query needs no answer and no log line.
+        if (method == "GetVideoAds") return;
+        Dispatch(method, args);
+    }
+
+    private void Dispatch(string method, string[] args)
+    {
         string Arg(int i) => i < args.Length ? args[i] : "";
         switch (method)
         {
