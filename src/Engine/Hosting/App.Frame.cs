@@ -122,11 +122,36 @@ public sealed partial class App
             UI.Build(DrawList);
             Raise(EndOfFrame, "EndOfFrame");
             FrameCount++;
+            if (ReplyWaitLimit is { } limit) AwaitReplies(limit);
         }
         finally
         {
             InFrame = false;
         }
+    }
+
+    private int _abandonedReplies;
+
+    /// <summary>
+    /// Set: every frame ends by waiting, at most this long in real time, until the background work started so far
+    /// (web requests, host calls) has posted its replies, so they are handled in the next frame however slow the
+    /// machine or the network is. A headless run of N frames then plays as N frames in a window would, and the
+    /// same way every time. Null (a window): frames never wait. A wait that runs out is logged as an error and
+    /// the run goes on without those replies, which are handled whenever they come.
+    /// </summary>
+    public TimeSpan? ReplyWaitLimit { get; set; }
+
+    private void AwaitReplies(TimeSpan limit)
+    {
+        var dispatcher = MainThread.Current;
+        // Replies given up on earlier are not waited for again; once they come, the wait covers everything again.
+        _abandonedReplies = Math.Min(_abandonedReplies, dispatcher.BackgroundWork);
+        if (dispatcher.WaitForBackgroundWork(limit, _abandonedReplies)) return;
+        var late = dispatcher.BackgroundWork - _abandonedReplies;
+        if (late <= 0) return;
+        _abandonedReplies += late;
+        EngineLog.Error(FormattableString.Invariant(
+            $"frame {FrameCount}: {late} background repl{(late == 1 ? "y" : "ies")} (web request, host call) did not come within {limit.TotalSeconds:0.#} s of real time; the run goes on without waiting for them"));
     }
 
     /// <summary>Runs at the start of every frame, before pointer routing (time and the main-thread queue advance here).</summary>

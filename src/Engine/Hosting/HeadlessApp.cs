@@ -13,6 +13,9 @@ public sealed record HeadlessOptions
 
     /// <summary>Installs a <see cref="ManualClock"/> advanced by every frame's time (true by default).</summary>
     public bool UseManualClock { get; init; } = true;
+
+    /// <summary>Each frame waits at most this long for the background replies due (see <see cref="App.ReplyWaitLimit"/>); null: no wait.</summary>
+    public TimeSpan? ReplyWaitLimit { get; init; }
 }
 
 /// <summary>
@@ -42,7 +45,7 @@ public sealed partial class HeadlessApp
         // A fresh run: frame time from zero on this app's clock, an empty main-thread queue.
         Time.Reset(Clock);
         MainThread.Current = new MainThreadDispatcher();
-        App = new App(Backend);
+        App = new App(Backend) { ReplyWaitLimit = options.ReplyWaitLimit };
     }
 
     public App App { get; }

@@ -71,12 +71,15 @@ public sealed class WebRequester
         where T : class
     {
         Interlocked.Increment(ref _inFlight);
+        var dispatcher = Dispatcher;
+        // Announced, so that a loop waiting for its replies (a headless run) waits for this one too.
+        dispatcher.BeginBackgroundWork();
         pending.ContinueWith(t =>
         {
             T? result = null;
             if (t.IsCompletedSuccessfully) result = t.Result;
             else Debug.LogError("web: the transport faulted: " + (t.Exception?.GetBaseException().Message ?? "cancelled"));
-            Dispatcher.Post(() => done(result));
+            dispatcher.PostBackgroundReply(() => done(result));
             Interlocked.Decrement(ref _inFlight);
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }

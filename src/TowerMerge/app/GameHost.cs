@@ -13,11 +13,18 @@ public sealed class GameHost : IDisposable
 {
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>
+    /// The longest a headless frame waits in real time for the replies it is due (its own loopback server answers
+    /// in milliseconds; the web transport gives up after 15 s, so a dead server shows as a failed request first).
+    /// </summary>
+    public static readonly TimeSpan HeadlessReplyLimit = TimeSpan.FromSeconds(20);
+
     private readonly GameOptions _options;
     private readonly IBackend _backend;
     private ISettingsStore? _store;
     private NetLaunch? _net;
     private App? _app;
+    private ManualClock? _simulatedClock;
     private bool _initialized;
 
     public GameHost(GameOptions options, IBackend backend)
@@ -63,10 +70,18 @@ public sealed class GameHost : IDisposable
             Silent = _options.Headless,
         });
         _initialized = true;
-        // A fresh run on the wall clock (an earlier run in this process may have left a hand-moved one installed).
-        Clock.Current = new SystemClock();
+        // A window runs on the wall clock. A headless run runs on simulated time: it starts at the wall clock's now and
+        // moves by each frame's time, however fast the frames are computed (an earlier run in this process may have
+        // left another clock installed).
+        var wall = new SystemClock();
+        _simulatedClock = _options.Headless ? SimulatedClock(wall) : null;
+        Clock.Current = (IClock?)_simulatedClock ?? wall;
         Time.Reset(Clock.Current);
-        _app = new App(_backend) { IsEditor = _options.Editor, DataPath = _options.DataDir };
+        _app = new App(_backend)
+        {
+            IsEditor = _options.Editor, DataPath = _options.DataDir,
+            ReplyWaitLimit = _options.Headless ? HeadlessReplyLimit : null,
+        };
         _store = SqliteSettingsStore.Open(_options.DataDir);
         PlayerPrefs.Store = _store;
         if (_options.Seed is int seed) Engine.Random.InitState(seed);
@@ -92,7 +107,8 @@ public sealed class GameHost : IDisposable
             DemoView.Open();
             return;
         }
-        _net = NetLaunch.Start(_options.DataDir, _options.Editor, _options.ServerUrl);
+        // The embedded server lives on the game's clock: in a headless run a simulated day is a day to it as well.
+        _net = NetLaunch.Start(_options.DataDir, _options.Editor, _options.ServerUrl, serverClock: _simulatedClock);
         if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount);
     }
 
@@ -112,12 +128,20 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>One frame of <see cref="HeadlessFrameTime"/>: input, game logic, drawing.</summary>
+    /// <summary>One frame of <see cref="HeadlessFrameTime"/>: simulated time, input, game logic, drawing, the replies due.</summary>
     public void Step()
     {
+        _simulatedClock?.AdvanceSeconds(HeadlessFrameTime);
         var input = _backend.BeginFrame();
         App.RunFrame(HeadlessFrameTime, input);
         _backend.Present(App.DrawList);
+    }
+
+    private static ManualClock SimulatedClock(SystemClock wall)
+    {
+        var utc = wall.UtcNow;
+        var offset = TimeSpan.FromMinutes(Math.Round((wall.LocalNow - utc).TotalMinutes));
+        return new ManualClock(utc, offset);
     }
 
     private bool TakeScreenshot(TextWriter stderr)

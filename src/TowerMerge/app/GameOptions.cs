@@ -14,7 +14,10 @@ public sealed record GameOptions
     /// <summary>Frames to run before exiting (null = until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 
-    /// <summary>No window: frames of 1/60 s run as fast as the machine allows.</summary>
+    /// <summary>
+    /// No window: frames of 1/60 s run as fast as the machine allows, on simulated time, each waiting for the replies
+    /// it is due.
+    /// </summary>
     public bool Headless { get; init; }
 
     /// <summary>Desktop development run (guest login, developer tools).</summary>
@@ -43,7 +46,8 @@ public sealed record GameOptions
                                 (default: the per-user data folder, e.g. ~/.local/share/TowerMerge)
           --screenshot FILE     run in the window, write a PNG of the 720x1280 canvas to FILE and exit
           --frames N            run N frames and exit (with --screenshot: before taking it; default 30)
-          --headless            no window: run frames of 1/60 s as fast as possible (use with --frames)
+          --headless            no window: run frames of 1/60 s of simulated time as fast as possible,
+                                each waiting for the server replies it is due (use with --frames)
           --editor              desktop development run (guest login straight to the battle, developer tools)
           --seed N              seed the game's random numbers (repeatable runs)
           --server-url URL      base URL of the game server (http or https; default: one started in-process)

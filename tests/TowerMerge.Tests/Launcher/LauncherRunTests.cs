@@ -38,17 +38,14 @@ public sealed class LauncherRunTests : IDisposable
         using var host = new GameHost(options, new HeadlessBackend());
         host.Start();
         Assert.NotNull(Engine.GameObject.Find("Canvas/LoadingView"));
-        // Server replies arrive from other threads and are handed to a later frame; step until the main view shows.
-        // The bound is real time, generous for a busy machine; the thread gives way to the server between frames.
+        // A headless frame waits for the replies it is due, so the login takes the same frames on any machine.
         int frames = 0;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!MainViewOpen() && waited.Elapsed < TimeSpan.FromSeconds(60))
+        while (!MainViewOpen() && frames < 600)
         {
             host.Step();
             frames++;
-            Thread.Yield();
         }
-        Assert.True(MainViewOpen(), $"main view not reached in {frames} frames ({waited.Elapsed.TotalSeconds:0} s)");
+        Assert.True(MainViewOpen(), $"main view not reached in {frames} frames");
         Assert.Null(Engine.GameObject.Find("DemoView"));
         for (int i = 0; i < 600; i++) host.Step();
         var bot = Engine.GameObject.Find("Autoplay")?.GetComponent<Autoplay>();

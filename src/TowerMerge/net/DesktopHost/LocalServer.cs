@@ -1,3 +1,4 @@
+using Engine;
 using Microsoft.Extensions.Logging;
 using TowerMerge.Server;
 
@@ -6,18 +7,22 @@ namespace TowerMerge.Desktop;
 /// <summary>The game server started inside the game process, on loopback, with its database in the data folder.</summary>
 public static class LocalServer
 {
-    /// <summary>Settings of the embedded server: an ephemeral loopback port and the WeChat stand-in for the simulated WeChat app.</summary>
-    public static ServerOptions Options(string dataDir) => new()
+    /// <summary>
+    /// Settings of the embedded server: an ephemeral loopback port and the WeChat stand-in for the simulated WeChat
+    /// app; on <paramref name="clock"/> when one is given (the game's simulated time), else on the system clock.
+    /// </summary>
+    public static ServerOptions Options(string dataDir, IClock? clock = null) => new()
     {
         DataDir = Path.Combine(dataDir, "server"),
         Urls = "http://127.0.0.1:0",
         WeChatStandIn = true,
+        Clock = clock is null ? null : new GameTime(clock),
     };
 
-    public static Task<RunningServer> StartAsync(string dataDir)
+    public static Task<RunningServer> StartAsync(string dataDir, IClock? clock = null)
     {
         Directory.CreateDirectory(Path.Combine(dataDir, "server"));
-        return EmbeddedServer.StartAsync(Options(dataDir), builder =>
+        return EmbeddedServer.StartAsync(Options(dataDir, clock), builder =>
         {
             builder.Logging.ClearProviders();
             builder.Logging.AddProvider(new ServerLogBridge());

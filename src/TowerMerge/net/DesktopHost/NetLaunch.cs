@@ -25,16 +25,17 @@ public sealed class NetLaunch : IDisposable
 
     /// <summary>
     /// Runs on the composition root before the first frame. Waiting for the embedded server to bind happens here,
-    /// once, and never inside a frame.
+    /// once, and never inside a frame. <paramref name="serverClock"/> is the embedded server's clock (null: the
+    /// system clock).
     /// </summary>
-    public static NetLaunch Start(string dataDir, bool editor, Uri? serverUrl, NetSettings? settings = null)
+    public static NetLaunch Start(string dataDir, bool editor, Uri? serverUrl, NetSettings? settings = null, IClock? serverClock = null)
     {
         settings ??= NetSettings.Load(dataDir);
         RunningServer? server = null;
         if (serverUrl is not null) settings.serverUrl = serverUrl.ToString().TrimEnd('/');
         else if (string.IsNullOrWhiteSpace(settings.serverUrl))
         {
-            server = LocalServer.StartAsync(dataDir).GetAwaiter().GetResult();
+            server = LocalServer.StartAsync(dataDir, serverClock).GetAwaiter().GetResult();
             settings.serverUrl = server.BaseUrl;
             Debug.Log("game server on " + server.BaseUrl);
         }
