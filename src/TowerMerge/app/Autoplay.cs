@@ -59,6 +59,10 @@ public sealed partial class Autoplay : Behaviour
             _wait = StartScreenPause;
             return PassStartScreen();
         }
+        if (PlayTutorial())
+        {
+            return true;
+        }
         if (AnswerPopUps())
         {
             return true;
