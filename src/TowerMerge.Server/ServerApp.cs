@@ -47,6 +47,7 @@ internal static class ServerApp
         services.AddSingleton<ActivityRules>();
         services.AddSingleton<PlayerLimiter>();
         services.AddSingleton<GameApi>();
+        services.AddSingleton<PlayerTag>();
         services.AddSingleton<WeChatVerifier>();
         services.AddHttpClient(nameof(WeChatVerifier), c => c.Timeout = TimeSpan.FromSeconds(10));
         services.AddSingleton(sp => new TableStore(ResolveTablesDir(options), sp.GetRequiredService<ILogger<TableStore>>()));
@@ -78,7 +79,10 @@ internal static class ServerApp
     {
         var app = builder.Build();
         var options = app.Services.GetRequiredService<ServerOptions>();
-        await app.Services.GetRequiredService<IGameStore>().InitializeAsync(CancellationToken.None).ConfigureAwait(false);
+        var store = app.Services.GetRequiredService<IGameStore>();
+        await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
+        app.Services.GetRequiredService<PlayerTag>().UseKey(
+            await store.SecretAsync(PlayerTag.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
         _ = app.Services.GetRequiredService<TableStore>();
 
         app.UseExceptionHandler(errors => errors.Run(async ctx =>

@@ -54,7 +54,7 @@ public sealed class ProgressTests(KingServer server) : IClassFixture<KingServer>
         Assert.Equal(100, data.GetProperty("playerAward").GetDouble());
         Assert.Equal(100.0 / data.GetProperty("kings").GetInt32(), data.GetProperty("kingAward").GetDouble(), 2);
         var list = data.GetProperty("kingList").EnumerateArray().ToList();
-        Assert.Equal("玩家" + second.Id[..4], list[0].GetProperty("name").GetString());
+        Assert.Equal("玩家" + server.TagOf(second)[..4], list[0].GetProperty("name").GetString());
         Assert.Equal("王**", list[1].GetProperty("name").GetString());
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d$", list[0].GetProperty("time").GetString()!);
 

@@ -55,14 +55,14 @@ internal static class ActivityApi
             });
         }, pays: true));
 
-        group.MapPost(Routes.ActivityCashOut, (HttpContext ctx, GameApi api, ILogger<ActivityCashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.ActivityCashOut, (HttpContext ctx, GameApi api, PlayerTag tags, ILogger<ActivityCashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
         {
             var fen = Money.ToFen(body.Number("amount", 0, MaxAmount));
             var code = await api.Store.ActivityCashOutAsync(new ActivityCashOutRequest(
                 playerId, fen, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
             if (code == ResultCodes.Ok)
             {
-                log.LogInformation("Activity cash-out of {Fen} fen for player {Player} queued for payout", fen, playerId);
+                log.LogInformation("Activity cash-out of {Fen} fen for player {Player} queued for payout", fen, tags.Of(playerId));
             }
             return Reply.Code(code);
         }, pays: true));

@@ -8,7 +8,7 @@ internal static class AwardApi
 {
     public static RouteGroupBuilder MapAwardApi(this RouteGroupBuilder group)
     {
-        group.MapPost(Routes.Award, (HttpContext ctx, GameApi api) => api.Authed(ctx, async (_, _) =>
+        group.MapPost(Routes.Award, (HttpContext ctx, GameApi api, PlayerTag tags) => api.Authed(ctx, async (_, _) =>
         {
             var figures = await api.Store.KingFiguresAsync(api.Clock.DayStart(api.Clock.Today), api.Options.KingListSize);
             var poolFen = Money.ToFen(api.Options.DividendPool);
@@ -23,7 +23,7 @@ internal static class AwardApi
                 foreach (var king in figures.Latest)
                 {
                     w.WriteStartObject();
-                    w.WriteString("name", DividendRules.PublicName(king));
+                    w.WriteString("name", DividendRules.PublicName(king, tags.Of(king.PlayerId)));
                     w.WriteString("time", api.Clock.Format(king.KingAt));
                     w.WriteEndObject();
                 }

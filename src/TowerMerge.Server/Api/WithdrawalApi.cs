@@ -18,7 +18,7 @@ internal static class WithdrawalApi
             return Reply.Code(code);
         }, pays: true));
 
-        group.MapPost(Routes.CashOut, (HttpContext ctx, GameApi api, ILogger<CashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.CashOut, (HttpContext ctx, GameApi api, PlayerTag tags, ILogger<CashOutRequest> log) => api.Authed(ctx, async (body, playerId) =>
         {
             var amount = body.Number("amount", 0, MaxAmount);
             var tier = body.Int("level");
@@ -28,7 +28,7 @@ internal static class WithdrawalApi
                 playerId, tier, Money.ToFen(amount), row, api.Limits, api.Clock.Today, api.Clock.NowSeconds));
             if (code == ResultCodes.Ok)
             {
-                log.LogInformation("Withdrawal of tier {Tier} ({Fen} fen) for player {Player} queued for payout", tier, row!.CashFen, playerId);
+                log.LogInformation("Withdrawal of tier {Tier} ({Fen} fen) for player {Player} queued for payout", tier, row!.CashFen, tags.Of(playerId));
             }
             return Reply.Code(code);
         }, pays: true));

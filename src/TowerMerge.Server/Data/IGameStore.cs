@@ -8,6 +8,9 @@ internal interface IGameStore : IAsyncDisposable
 {
     Task InitializeAsync(CancellationToken ct);
 
+    /// <summary>The stored value of a server secret, stored as <paramref name="fresh"/> when there is none yet.</summary>
+    Task<string> SecretAsync(string name, string fresh);
+
     Task<PlayerRecord> CreateGuestAsync(string playerId, long now);
 
     Task<PlayerRecord?> FindPlayerAsync(string playerId);
@@ -17,8 +20,8 @@ internal interface IGameStore : IAsyncDisposable
 
     Task SaveTokenAsync(string tokenHash, string playerId, long expiresAt, long now);
 
-    /// <summary>The token's owner and expiry together with that player (null when the player is gone).</summary>
-    Task<(TokenRecord Token, PlayerRecord? Player)?> FindSessionAsync(string tokenHash);
+    /// <summary>The token's owner and expiry, and whether that player still exists; null for an unknown token.</summary>
+    Task<(TokenRecord Token, bool PlayerExists)?> FindSessionAsync(string tokenHash);
 
     /// <summary>Clock-in days per tier, for tiers 0 to <paramref name="tiers"/> - 1.</summary>
     Task<int[]> SignInDaysAsync(string playerId, int tiers);

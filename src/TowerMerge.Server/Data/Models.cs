@@ -56,3 +56,6 @@ internal sealed record PendingPayout(long Id, string PlayerId, string? OpenId, l
 internal sealed record KingFigures(int Kings, int KingsToday, IReadOnlyList<KingEntry> Latest);
 
 internal sealed record KingEntry(string PlayerId, string? Nickname, long KingAt);
+
+/// <summary>The player a request belongs to was removed while the request ran; answered as an unknown player.</summary>
+internal sealed class PlayerGoneException() : Exception("the player was removed");

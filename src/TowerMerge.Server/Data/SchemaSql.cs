@@ -72,6 +72,11 @@ internal static class SchemaSql
         );
         CREATE INDEX IF NOT EXISTS ix_payouts_status ON payouts (status, player_id);
 
+        CREATE TABLE IF NOT EXISTS server_secrets (
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL
+        );
+
         CREATE TABLE IF NOT EXISTS draws (
             player_id TEXT NOT NULL REFERENCES players (id),
             activity TEXT NOT NULL,

@@ -129,7 +129,19 @@ internal abstract partial class SqlGameStore : IGameStore
     }
 
     private static PlayerRecord PlayerById(DbConnection c, DbTransaction? tx, string id) =>
-        LoadPlayer(c, tx, "id = @id", ("@id", id)) ?? throw new InvalidOperationException("player vanished");
+        LoadPlayer(c, tx, "id = @id", ("@id", id)) ?? throw new PlayerGoneException();
+
+    public async Task<string> SecretAsync(string name, string fresh)
+    {
+        await WriteAsync((c, tx) => Execute(c, tx,
+            "INSERT INTO server_secrets (name, value) VALUES (@n, @v) ON CONFLICT (name) DO NOTHING", ("@n", name), ("@v", fresh)))
+            .ConfigureAwait(false);
+        return Read(c =>
+        {
+            using var cmd = Command(c, null, "SELECT value FROM server_secrets WHERE name = @n", ("@n", name));
+            return (string)cmd.ExecuteScalar()!;
+        });
+    }
 
     private void InsertPlayer(DbConnection c, DbTransaction tx, string id, long now) =>
         Execute(c, tx, "INSERT INTO players (id, created_at, updated_at) VALUES (@id, @now, @now)", ("@id", id), ("@now", now));
@@ -177,25 +189,20 @@ internal abstract partial class SqlGameStore : IGameStore
     public Task SaveTokenAsync(string tokenHash, string playerId, long expiresAt, long now) =>
         WriteAsync((c, tx) =>
         {
-            Execute(c, tx, "DELETE FROM tokens WHERE player_id = @p AND expires_at <= @now", ("@p", playerId), ("@now", now));
+            // A new login ends every older session of the player.
+            Execute(c, tx, "DELETE FROM tokens WHERE player_id = @p", ("@p", playerId));
             return Execute(c, tx, "INSERT INTO tokens (hash, player_id, expires_at, created_at) VALUES (@h, @p, @e, @now)",
                 ("@h", tokenHash), ("@p", playerId), ("@e", expiresAt), ("@now", now));
         });
 
-    public Task<(TokenRecord Token, PlayerRecord? Player)?> FindSessionAsync(string tokenHash) =>
-        Task.FromResult(Read<(TokenRecord, PlayerRecord?)?>(c =>
+    public Task<(TokenRecord Token, bool PlayerExists)?> FindSessionAsync(string tokenHash) =>
+        Task.FromResult(Read<(TokenRecord, bool)?>(c =>
         {
-            TokenRecord token;
-            using (var cmd = Command(c, null, "SELECT player_id, expires_at FROM tokens WHERE hash = @h", ("@h", tokenHash)))
-            using (var r = cmd.ExecuteReader())
-            {
-                if (!r.Read())
-                {
-                    return null;
-                }
-                token = new TokenRecord(r.GetString(0), Long(r, 1));
-            }
-            return (token, LoadPlayer(c, null, "id = @id", ("@id", token.PlayerId)));
+            using var cmd = Command(c, null,
+                "SELECT t.player_id, t.expires_at, p.id FROM tokens t LEFT JOIN players p ON p.id = t.player_id WHERE t.hash = @h",
+                ("@h", tokenHash));
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? (new TokenRecord(r.GetString(0), Long(r, 1)), !r.IsDBNull(2)) : null;
         }));
 
     public Task<int[]> SignInDaysAsync(string playerId, int tiers) =>

@@ -8,10 +8,6 @@ namespace TowerMerge.Server.Http;
 internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clock, ServerOptions options, PlayerLimiter limiter,
     ILogger<GameApi> log)
 {
-    private const int MaxCachedSessions = 200_000;
-
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TokenRecord> _sessions = new(StringComparer.Ordinal);
-
     public IGameStore Store => store;
 
     public TableSnapshot Tables => tables.Current;
@@ -65,12 +61,20 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
             {
                 return Reply.Code(ResultCodes.TooManyRequests);
             }
-            return await work(body, playerId).ConfigureAwait(false);
+            try
+            {
+                return await work(body, playerId).ConfigureAwait(false);
+            }
+            catch (PlayerGoneException)
+            {
+                // Removed between the token check and the call's own work.
+                return Reply.Code(ResultCodes.UserNotFound);
+            }
         });
 
     /// <summary>
-    /// Checks a token: 600 when absent, 804 when malformed, unknown or another player's, 805 when expired.
-    /// A token never changes once issued, so known tokens are kept in memory and the database is asked only once.
+    /// Checks a token: 600 when absent, 804 when malformed, unknown or another player's, 603 when its player is gone,
+    /// 805 when expired. Every call asks the database, so a removed session or player stops working at once.
     /// </summary>
     private async Task<int> AuthenticateAsync(string token, string playerId)
     {
@@ -82,28 +86,14 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
         {
             return ResultCodes.TokenInvalid;
         }
-        var hash = TokenService.Hash(token);
-        if (!_sessions.TryGetValue(hash, out var record))
-        {
-            var session = await store.FindSessionAsync(hash).ConfigureAwait(false);
-            if (session is not var (found, player))
-            {
-                return ResultCodes.TokenInvalid;
-            }
-            if (player is null)
-            {
-                return ResultCodes.UserNotFound;
-            }
-            record = found;
-            if (_sessions.Count >= MaxCachedSessions)
-            {
-                _sessions.Clear();
-            }
-            _sessions[hash] = record;
-        }
-        if (!string.Equals(record.PlayerId, playerId, StringComparison.Ordinal))
+        var session = await store.FindSessionAsync(TokenService.Hash(token)).ConfigureAwait(false);
+        if (session is not var (record, playerExists) || !string.Equals(record.PlayerId, playerId, StringComparison.Ordinal))
         {
             return ResultCodes.TokenInvalid;
+        }
+        if (!playerExists)
+        {
+            return ResultCodes.UserNotFound;
         }
         return record.ExpiresAt <= clock.NowSeconds ? ResultCodes.TokenExpired : ResultCodes.Ok;
     }

@@ -1,4 +1,5 @@
 using TowerMerge.Server.Data;
+using TowerMerge.Server.Http;
 
 namespace TowerMerge.Server.Payouts;
 
@@ -9,12 +10,12 @@ internal interface IPayoutProcessor
 }
 
 /// <summary>Development processor: marks every payout as paid without moving money.</summary>
-internal sealed class FakePayoutProcessor(ILogger<FakePayoutProcessor> log) : IPayoutProcessor
+internal sealed class FakePayoutProcessor(PlayerTag tags, ILogger<FakePayoutProcessor> log) : IPayoutProcessor
 {
     public Task<bool> PayAsync(PendingPayout payout, CancellationToken ct)
     {
         log.LogInformation("Development payout {Id}: {Fen} fen ({Kind}) to player {Player} marked paid",
-            payout.Id, payout.AmountFen, payout.Kind, payout.PlayerId);
+            payout.Id, payout.AmountFen, payout.Kind, tags.Of(payout.PlayerId));
         return Task.FromResult(true);
     }
 }

@@ -12,13 +12,14 @@ internal static class DividendRules
     public static double Share(long poolFen, int kings) => Money.ToYuan(kings <= 0 ? poolFen : poolFen / kings);
 
     /// <summary>The name shown in the public list: the first character of the nickname, the rest hidden.</summary>
-    public static string PublicName(KingEntry king)
+    public static string PublicName(KingEntry king, string playerTag)
     {
         if (!string.IsNullOrEmpty(king.Nickname))
         {
             var first = char.IsSurrogate(king.Nickname[0]) && king.Nickname.Length > 1 ? king.Nickname[..2] : king.Nickname[..1];
             return first + "**";
         }
-        return "玩家" + king.PlayerId[..Math.Min(4, king.PlayerId.Length)];
+        // Never a piece of the player id: that is the player's login secret.
+        return "玩家" + playerTag[..Math.Min(4, playerTag.Length)];
     }
 }

@@ -11,11 +11,11 @@ public static partial class GameData
         set => PlayerPrefs.SetString(nameof(Token), SecretSeal.Seal(value ?? ""));
     }
 
-    /// <summary>the player's user id; "" = not registered yet</summary>
+    /// <summary>the player's user id; "" = not registered yet (it logs the player in, so it is kept sealed like the token)</summary>
     public static string UserUuid
     {
-        get => PlayerPrefs.GetString(nameof(UserUuid), "");
-        set => PlayerPrefs.SetString(nameof(UserUuid), value);
+        get => SecretSeal.Open(PlayerPrefs.GetString(nameof(UserUuid), ""));
+        set => PlayerPrefs.SetString(nameof(UserUuid), SecretSeal.Seal(value ?? ""));
     }
 
     /// <summary>1 once the player has logged in with WeChat</summary>

@@ -11,8 +11,14 @@ namespace TowerMerge;
 /// </summary>
 public sealed partial class HttpTool : Inst<HttpTool>
 {
-    /// <summary>Members whose values are left out of the developer log.</summary>
-    private static readonly string[] Secrets = ["token", "access_token", "refresh_token"];
+    /// <summary>
+    /// Members whose values are left out of the developer log: tokens, the player id (it logs the player in), the
+    /// WeChat authorisation code and the WeChat open id.
+    /// </summary>
+    public static readonly string[] Secrets = ["token", "access_token", "refresh_token", "userUUID", "userUuid", "code", "openId", "openid"];
+
+    /// <summary>A request or reply text with the values of <see cref="Secrets"/> masked.</summary>
+    public static string? ForLog(string? json) => JsonRedaction.ForLog(json, Secrets);
 
     /// <summary>Base URL of the game server, chosen when the component is created.</summary>
     public static string baseUrl = "";

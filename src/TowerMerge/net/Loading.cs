@@ -133,7 +133,7 @@ public sealed partial class Loading : Behaviour
             path = Routes.Login;
         }
         localdata = JsonHelper.ToJson(login);
-        Debug.Log("localdata:" + localdata);
+        Debug.Log("localdata:" + HttpTool.ForLog(localdata));
         // On the device a returning player waits for the host's check-open answer, which calls Login().
         if (editor) Login();
     }

@@ -29,7 +29,8 @@ public sealed partial class SDKManager
     /// <summary>The WeChat app's answer: "0;code" goes on to the web authorisation, "-1;text" / "-2;text" shows the text.</summary>
     public void LoginCallBack(string m)
     {
-        Debug.Log("LoginCallBack:" + m);
+        // "0;code": the authorisation code is a credential and stays out of the log.
+        Debug.Log("LoginCallBack:" + MaskCode(m));
         if (string.IsNullOrEmpty(m) || !m.Contains(';'))
         {
             Tip("微信授权失败");
@@ -107,6 +108,10 @@ public sealed partial class SDKManager
             DownSprite(headimgurl);
         });
     }
+
+    /// <summary>The host's answer for the log: the part after ";" of a success ("0;code") masked.</summary>
+    public static string MaskCode(string? m) =>
+        m is not null && m.StartsWith("0;", StringComparison.Ordinal) ? "0;" + Engine.Json.JsonRedaction.Mask : m ?? "";
 
     /// <summary>The app secret goes out over https, or in plain http only to this machine (the development stand-in).</summary>
     public static bool SafeForSecret(string apiBase) =>

@@ -165,6 +165,24 @@ public class ServerHarness : IAsyncLifetime
         return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Runs a statement against the server's database file, as an operator's tool would.</summary>
+    public int Execute(string sql, params (string Name, object Value)[] args)
+    {
+        // Without foreign-key checks, as the sqlite3 shell runs by default.
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false, ForeignKeys = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            cmd.Parameters.AddWithValue(name, value);
+        }
+        return cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The name the server's log lines use for a player.</summary>
+    public string TagOf(Player p) => _server!.Services.GetRequiredService<Http.PlayerTag>().Of(p.Id);
+
     public long PlayerValue(Player p, string column) => Scalar($"SELECT {column} FROM players WHERE id = $id", ("$id", p.Id));
 }
 

@@ -36,6 +36,18 @@ public sealed class SecretSealTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ThePlayerIdIsSealedLikeTheTokenAndAnIdStoredInTheClearStillLogsIn()
+    {
+        Application.persistentDataPath = dataDir;
+        PlayerPrefs.SetString("UserUuid", "0f1e2d3c4b5a69788796a5b4c3d2e1f0");
+        Assert.Equal("0f1e2d3c4b5a69788796a5b4c3d2e1f0", GameData.UserUuid);
+
+        GameData.UserUuid = "a1b2c3d4e5f60718293a4b5c6d7e8f90";
+        Assert.DoesNotContain("a1b2c3d4", PlayerPrefs.GetString("UserUuid"));
+        Assert.Equal("a1b2c3d4e5f60718293a4b5c6d7e8f90", GameData.UserUuid);
+    }
+
     [Theory]
     [InlineData("plain-from-an-older-version", "plain-from-an-older-version")] // written before sealing: read as it is
     [InlineData("s1:AAAA", "")] // too short to be a sealed value
