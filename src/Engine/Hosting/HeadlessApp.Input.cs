@@ -34,6 +34,18 @@ public sealed partial class HeadlessApp
         PointerUp(canvasPosition);
     }
 
+    /// <summary>
+    /// A tap that falls inside one frame, as a window reports it: only its tap detector saw the press (the button
+    /// state shows neither a press, a hold nor a release); the frame routes press and release together.
+    /// </summary>
+    public void QuickTap(Vector2 canvasPosition)
+    {
+        var input = PlacePointer(canvasPosition);
+        (input.ButtonPressed[0], input.ButtonReleased[0], input.ButtonHeld[0]) =
+            PointerButtonEdges.Resolve(pressed: false, released: false, held: false, tapSeen: true, otherButtonActive: false);
+        Step();
+    }
+
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="frames"/> even steps to <paramref name="to"/>, release there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {

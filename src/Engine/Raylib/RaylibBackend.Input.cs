@@ -52,6 +52,11 @@ public sealed partial class RaylibBackend
             _input.ButtonPressed[b] = RL.Raylib.IsMouseButtonPressed(button);
             _input.ButtonReleased[b] = RL.Raylib.IsMouseButtonReleased(button);
         }
+        bool otherButton = false;
+        for (int b = 1; b < 3; b++) otherButton |= _input.ButtonHeld[b] || _input.ButtonPressed[b] || _input.ButtonReleased[b];
+        bool tap = RL.Raylib.IsGestureDetected(RL.Gesture.Tap) || RL.Raylib.IsGestureDetected(RL.Gesture.DoubleTap);
+        (_input.ButtonPressed[0], _input.ButtonReleased[0], _input.ButtonHeld[0]) =
+            PointerButtonEdges.Resolve(_input.ButtonPressed[0], _input.ButtonReleased[0], _input.ButtonHeld[0], tap, otherButton);
         _input.Wheel = RL.Raylib.GetMouseWheelMove();
 
         foreach (var (key, raylib) in KeyMap)

@@ -64,7 +64,7 @@ public sealed class GameHost : IDisposable
         Debug.logger.UseLogFile(_options.DataDir);
         _backend.Initialize(new BackendOptions
         {
-            Title = "塔防合成",
+            Title = "炮塔合成",
             FontsDirectory = Path.Combine(ResourcesRoot, "Fonts"),
             GlyphSeedFolders = [Path.Combine(ResourcesRoot, "UIView"), Path.Combine(ResourcesRoot, "Prefabs"), Path.Combine(ResourcesRoot, "Table")],
             Silent = _options.Headless,

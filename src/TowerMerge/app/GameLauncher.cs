@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -37,7 +38,18 @@ public static class GameLauncher
             stderr.WriteLine($"TowerMerge: cannot open the game window: {reason}. Use --headless to run without one.");
             return ExitFailed;
         }
-        using var host = new GameHost(options, backend);
-        return host.Run(stderr);
+        // The full log goes to the file; the console keeps warnings, errors and this one line.
+        stdout.WriteLine($"炮塔合成: {(options.Headless ? "headless run" : "game window")}, full log in {Path.Combine(options.DataDir, "logs", "game.log")}");
+        var consoleLevel = Debug.ConsoleSink.MinimumLevel;
+        Debug.ConsoleSink.MinimumLevel = LogLevel.Warning;
+        try
+        {
+            using var host = new GameHost(options, backend);
+            return host.Run(stderr);
+        }
+        finally
+        {
+            Debug.ConsoleSink.MinimumLevel = consoleLevel;
+        }
     }
 }

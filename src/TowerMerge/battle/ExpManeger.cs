@@ -90,6 +90,7 @@ public sealed class ExpManeger : Inst<ExpManeger>
     private void LevelUp(int levels)
     {
         lv += levels;
+        SoundNames.Play(SoundNames.LevelUp);
         Inst<GameControl>.Instance.targetTime = HintDelay(lv);
         Inst<UpgradeReceiveManager>.Instance.Inspection(lv);
         Inst<WithdrawaManager>.Instance.CheckComplete();

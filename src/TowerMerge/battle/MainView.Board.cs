@@ -214,6 +214,7 @@ public sealed partial class MainView
     /// <summary>A short burst over the slot where two cannons just merged.</summary>
     private void MergeBurst(int slot)
     {
+        SoundNames.Play(SoundNames.Merge);
         var at = _slots[slot];
         if (_chessboard == null || at == null)
         {

@@ -10,10 +10,15 @@ public sealed partial class MainView
     private int _comeInTask = -1;
     private int _lostTask = -1;
 
-    public void ShowComeIn() => ShowFor(_comeIn, ComeInSeconds, ref _comeInTask);
+    public void ShowComeIn()
+    {
+        SoundNames.Play(SoundNames.Boss);
+        ShowFor(_comeIn, ComeInSeconds, ref _comeInTask);
+    }
 
     public void ShowLost()
     {
+        SoundNames.Play(SoundNames.Lose);
         Inst<TipsManager>.Instance.ShowTips("没有拦住怪物的进攻，怪物全部逃走了", false);
         ShowFor(_lost, LostSeconds, ref _lostTask);
     }

@@ -166,6 +166,7 @@ public abstract class _Monster : IObject
         _hp -= attack;
         if (_hp <= 0)
         {
+            SoundNames.Play(SoundNames.Kill);
             Inst<GameControl>.Instance.FlyCoin(go.transform);
             if (bar != null)
             {

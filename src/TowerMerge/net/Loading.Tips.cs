@@ -48,6 +48,20 @@ public sealed partial class Loading
         Play(tip, str);
     }
 
+    /// <summary>Agreeing closes the consent panel and takes down the tips that asked for it.</summary>
+    private void Agree()
+    {
+        xy?.SetActive(false);
+        if (_p is null || !_p) return;
+        foreach (var child in ((IEnumerable<Transform>)_p.transform).ToList())
+        {
+            var tip = child.gameObject;
+            if (!tip.activeSelf || tipss.Contains(tip)) continue;
+            child.KillTweens();
+            HideTips(tip);
+        }
+    }
+
     /// <summary>Hides a tip and keeps it for reuse.</summary>
     public void HideTips(GameObject tip)
     {

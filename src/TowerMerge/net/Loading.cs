@@ -93,10 +93,11 @@ public sealed partial class Loading : Behaviour
         yesBtn = Part("XY/Bg/YesBtn");
         xyBtn = Part("XY/Bg/XYBtn");
         zcBtn = Part("XY/Bg/ZCBtn");
-        if (noBtn is not null) ButtonEvent.OnClick2NoAudio(noBtn, _ => ShowTips("请点击【同意】，否则无法进入游戏。"));
-        if (yesBtn is not null) ButtonEvent.OnClick2NoAudio(yesBtn, _ => xy?.SetActive(false));
-        if (xyBtn is not null) ButtonEvent.OnClick2NoAudio(xyBtn, _ => OpenAgreement(0));
-        if (zcBtn is not null) ButtonEvent.OnClick2NoAudio(zcBtn, _ => OpenAgreement(1));
+        // The start-up buttons answer with the tap sound; the title's hidden tap counter stays silent.
+        if (noBtn is not null) ButtonEvent.OnClick(noBtn, _ => ShowTips("请点击【同意】，否则无法进入游戏。"));
+        if (yesBtn is not null) ButtonEvent.OnClick(yesBtn, _ => Agree());
+        if (xyBtn is not null) ButtonEvent.OnClick(xyBtn, _ => OpenAgreement(0));
+        if (zcBtn is not null) ButtonEvent.OnClick(zcBtn, _ => OpenAgreement(1));
         if (txText is not null) ButtonEvent.OnClick2NoAudio(txText, _ => CountTitleTap());
     }
 
@@ -108,7 +109,7 @@ public sealed partial class Loading : Behaviour
         Inst<SDKManager>.Instance.ArmCheckOpenQuery();
         weiChatBtn?.SetActive(false);
         bar?.SetActive(false);
-        if (weiChatBtn is not null) ButtonEvent.OnClick2NoAudio(weiChatBtn, _ => WeiChatBtnOnClick());
+        if (weiChatBtn is not null) ButtonEvent.OnClick(weiChatBtn, _ => WeiChatBtnOnClick());
         Inst<TimeSys>.Instance.AddFrameTimerTask(1, PrepareLogin, 1);
     }
 

@@ -121,6 +121,7 @@ public sealed class TaskManager : Inst<TaskManager>
             receiveTask.isReceive = 1;
             Inst<NewPersonManager>.Instance.AddNewPersonTask(NewPersonType.Task, 1);
         }
+        SoundNames.Play(SoundNames.Receive);
         Debug.Log("领取任务");
         DelegateCenter.updateTaskView?.Invoke();
     }

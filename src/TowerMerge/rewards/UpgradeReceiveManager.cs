@@ -37,6 +37,7 @@ public sealed class UpgradeReceiveManager : Inst<UpgradeReceiveManager>
             return;
         }
         reward.isReceive = 1;
+        SoundNames.Play(SoundNames.Receive);
         DelegateCenter.receiveLvReward?.Invoke();
     }
 }

@@ -195,3 +195,40 @@ public class PointerRoutingTests
         Assert.True(local.sqrMagnitude < 1e-4f);
     }
 }
+
+/// <summary>A press and a release that reach the window between two frames still make one click.</summary>
+public class QuickTapTests
+{
+    private readonly HeadlessApp _app = new();
+    private readonly List<string> _log = PointerProbe.Sink = new();
+
+    [Fact]
+    public void ATapInsideOneFrameIsPressReleaseAndClickInThatFrame()
+    {
+        var button = Image("Buy", null, Vector2.zero, new Vector2(200f, 200f));
+        button.gameObject.AddComponent<PointerProbe>();
+        var clicks = button.gameObject.AddComponent<ClickProbe>();
+        for (var i = 0; i < 8; i++)
+        {
+            _app.QuickTap(new Vector2(10f, 10f));
+        }
+        Assert.Equal(8, clicks.clicks);
+        Assert.Equal(["Buy:Enter", "Buy:Down", "Buy:Up", "Buy:Click"], _log.Take(4));
+        Assert.Equal(8 * 3 + 1, _log.Count);
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    // Window readings of one frame -> what the frame routes (pressed, released, held).
+    [Theory]
+    [InlineData(false, false, false, true, false, true, true, false)]   // whole tap between two samples
+    [InlineData(true, false, true, true, false, true, false, true)]     // slow press: tap seen with the press
+    [InlineData(false, true, false, false, false, false, true, false)]  // slow release
+    [InlineData(false, false, true, false, false, false, false, true)]  // still held
+    [InlineData(false, false, false, true, true, false, false, false)]  // the tap came from another button
+    [InlineData(false, false, false, false, false, false, false, false)] // nothing
+    public void WindowReadingsBecomeTheFramesEdges(bool pressed, bool released, bool held, bool tap, bool other,
+        bool wantPressed, bool wantReleased, bool wantHeld)
+    {
+        Assert.Equal((wantPressed, wantReleased, wantHeld), PointerButtonEdges.Resolve(pressed, released, held, tap, other));
+    }
+}

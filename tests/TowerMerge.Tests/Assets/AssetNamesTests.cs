@@ -47,6 +47,12 @@ public partial class AssetNamesTests
     [InlineData("ButtonClick")]
     [InlineData("Cannon")]
     [InlineData("Click")]
+    [InlineData("audio_merge")]
+    [InlineData("audio_kill")]
+    [InlineData("audio_lose")]
+    [InlineData("audio_boss")]
+    [InlineData("audio_levelup")]
+    [InlineData("audio_receive")]
     [InlineData("bgm")]
     public void ClipIsAudible16BitMono(string clip)
     {

@@ -109,6 +109,11 @@ public sealed class StartScreenTests
         world.App.Click(YesBtn);
         world.App.Step();
         Assert.False(Active("XY"));
+        // Agreeing takes the "tap agree" tip down at once; it waits for reuse.
+        Assert.False(tip.activeSelf);
+        Assert.Same(tip, Assert.Single(Loading.Instance.tipss));
+        world.App.StepSeconds(2.5f);
+        Assert.Single(Loading.Instance.tipss);
     }
 
     [Theory]
