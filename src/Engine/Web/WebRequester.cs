@@ -74,14 +74,27 @@ public sealed class WebRequester
         var dispatcher = Dispatcher;
         // Announced, so that a loop waiting for its replies (a headless run) waits for this one too.
         dispatcher.BeginBackgroundWork();
-        pending.ContinueWith(t =>
+        _ = DeliverWhenDone(pending, done, dispatcher);
+    }
+
+    private async Task DeliverWhenDone<T>(Task<T?> pending, Action<T?> done, MainThreadDispatcher dispatcher)
+        where T : class
+    {
+        T? result = null;
+        try
         {
-            T? result = null;
-            if (t.IsCompletedSuccessfully) result = t.Result;
-            else Debug.LogError("web: the transport faulted: " + (t.Exception?.GetBaseException().Message ?? "cancelled"));
-            dispatcher.PostBackgroundReply(() => done(result));
-            Interlocked.Decrement(ref _inFlight);
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            result = await pending.ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Debug.LogError("web: the transport faulted: cancelled");
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("web: the transport faulted: " + e.Message);
+        }
+        dispatcher.PostBackgroundReply(() => done(result));
+        Interlocked.Decrement(ref _inFlight);
     }
 
     private Texture2D? Decode(byte[] bytes, string name, string url)

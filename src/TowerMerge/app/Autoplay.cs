@@ -21,7 +21,7 @@ public sealed partial class Autoplay : Behaviour
     public int buys;
     public int recycles;
     private float _wait;
-    private System.Random _rng = new(0);
+    private SeededRandomSource _rng = new(0);
 
     /// <summary>Starts the bot on its own scene object; the game's random draws are seeded as well.</summary>
     public static Autoplay Attach(int seed)
@@ -31,7 +31,7 @@ public sealed partial class Autoplay : Behaviour
         Engine.Object.DontDestroyOnLoad(go);
         var bot = go.GetComponent<Autoplay>() ?? go.AddComponent<Autoplay>();
         bot.seed = seed;
-        bot._rng = new System.Random(seed);
+        bot._rng = new SeededRandomSource(seed);
         return bot;
     }
 
@@ -43,7 +43,7 @@ public sealed partial class Autoplay : Behaviour
             return;
         }
         // A person's pace varies a little; the variation comes from the bot's own seeded source.
-        _wait = interval * (0.8f + 0.4f * (float)_rng.NextDouble());
+        _wait = interval * _rng.Range(0.8f, 1.2f);
         if (Act())
         {
             actions++;

@@ -32,7 +32,7 @@ public sealed class DamageText
         {
             return crit;
         }
-        crit = string.Format("暴击{0}", text);
+        crit = "暴击" + text;
         if (Crit.Count >= Capacity)
         {
             Crit.Clear();

@@ -9,13 +9,13 @@ namespace TowerMerge;
 public sealed partial class GameControl : Inst<GameControl>
 {
     /// <summary>Tab with which the activity view opens.</summary>
-    public static int activitieIndex;
+    public static int activitieIndex { get; set; }
 
     /// <summary>Index handed to the defense red-packet view.</summary>
-    public static int dvIndex;
+    public static int dvIndex { get; set; }
 
     /// <summary>Coin amount handed between the reward views.</summary>
-    public static int addViewCoin;
+    public static int addViewCoin { get; set; }
 
     /// <summary>Seconds of play between two automatic batch saves.</summary>
     public const float AutoSaveSeconds = 60f;

@@ -26,7 +26,7 @@ public sealed class Hurt : Behaviour
         text = t != null ? t.GetComponent<Text>() : GetComponent<Text>();
     }
 
-    public void PlayAnimetion(string str, bool isCrit) => Play(isCrit ? string.Format("暴击{0}", str) : str, isCrit);
+    public void PlayAnimetion(string str, bool isCrit) => Play(isCrit ? "暴击" + str : str, isCrit);
 
     /// <summary>Plays with the final text; a critical hit is drawn in the highlight colour.</summary>
     public void Play(string shownText, bool isCrit)

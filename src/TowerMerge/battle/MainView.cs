@@ -10,7 +10,7 @@ namespace TowerMerge;
 public sealed partial class MainView : UIBase
 {
     /// <summary>Whole second of the last bonus-offer check of a purchase.</summary>
-    public static long buyTime;
+    public static long buyTime { get; set; }
 
     public int moveId;
     public bool isRecycling;

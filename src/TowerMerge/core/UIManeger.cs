@@ -13,7 +13,7 @@ public sealed partial class UIManeger : Inst<UIManeger>
     public const string GuideViewName = "GuideView";
 
     /// <summary>A defense red-packet view waits for the pop-ups to close.</summary>
-    public static bool isOpenDV;
+    public static bool isOpenDV { get; set; }
 
     public readonly List<UIBase> viewList = new();
     public readonly List<UIBase> openList = new();

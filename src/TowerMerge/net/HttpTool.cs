@@ -21,7 +21,7 @@ public sealed partial class HttpTool : Inst<HttpTool>
     public static string? ForLog(string? json) => JsonRedaction.ForLog(json, Secrets);
 
     /// <summary>Base URL of the game server, chosen when the component is created.</summary>
-    public static string baseUrl = "";
+    public static string baseUrl { get; set; } = "";
 
     public readonly Dictionary<string, string> requestHeader = new();
 

@@ -15,9 +15,9 @@ public sealed partial class Loading : Behaviour
     public const string NetworkRetry = "网络异常，请重试！";
 
     /// <summary>True while the start-up screen is active.</summary>
-    public static bool isLoading = true;
+    public static bool isLoading { get; set; } = true;
 
-    public static Loading? _instance;
+    public static Loading? _instance { get; set; }
     private static App? _instanceApp;
 
     public GameObject? viewP;

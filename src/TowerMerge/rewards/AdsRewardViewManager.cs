@@ -3,7 +3,7 @@ namespace TowerMerge;
 public sealed class AdsRewardViewManager : Inst<AdsRewardViewManager>
 {
     /// <summary>The dialog or the box red packet was opened by the board rather than by the player.</summary>
-    public static bool isPopUp;
+    public static bool isPopUp { get; set; }
 
     public RewardType _rewardType;
     public int _value;

@@ -5,7 +5,7 @@ namespace Engine.Tests.Animation;
 public class AnimatorControllerReaderTests
 {
     [Fact]
-    public void Bad_items_are_logged_with_their_place_and_skipped()
+    public void BadItemsAreLoggedWithTheirPlaceAndSkipped()
     {
         const string json = """
         {
@@ -47,6 +47,6 @@ public class AnimatorControllerReaderTests
     [InlineData("{\"states\": []}")]
     [InlineData("[1, 2]")]
     [InlineData("{\"states\": [ {\"name\": ")]
-    public void Unusable_controllers_read_as_null(string json) =>
+    public void UnusableControllersReadAsNull(string json) =>
         Assert.Null(AnimatorControllerReader.Parse(json, "broken.json"));
 }

@@ -25,7 +25,7 @@ public sealed class AnimatorResourceTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void Controller_named_by_path_is_read_once_and_shared()
+    public void ControllerNamedByPathIsReadOnceAndShared()
     {
         var a = new GameObject("A").AddComponent<Animator>();
         var b = new GameObject("B").AddComponent<Animator>();
@@ -40,7 +40,7 @@ public sealed class AnimatorResourceTests : IDisposable
     }
 
     [Fact]
-    public void Missing_controller_file_is_logged_and_leaves_the_animator_idle()
+    public void MissingControllerFileIsLoggedAndLeavesTheAnimatorIdle()
     {
         var log = new MemoryLogSink();
         Debug.logger.AddSink(log);

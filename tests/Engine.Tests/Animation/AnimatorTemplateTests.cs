@@ -11,7 +11,7 @@ public sealed class AnimatorTemplateTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     [Fact]
-    public void Prefab_animator_gets_its_controller_from_the_template_and_shows_atlas_frames()
+    public void PrefabAnimatorGetsItsControllerFromTheTemplateAndShowsAtlasFrames()
     {
         _fx.WritePng("Images/Fx.png", 64, 32);
         _fx.Write("Images/Fx.json", """

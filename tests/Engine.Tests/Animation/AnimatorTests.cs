@@ -72,7 +72,7 @@ public class AnimatorTests
     private string State => _animator.GetCurrentAnimatorStateInfo(0).name;
 
     [Fact]
-    public void Bool_starts_the_clip_and_its_end_event_switches_back()
+    public void BoolStartsTheClipAndItsEndEventSwitchesBack()
     {
         _app.Step();
         Assert.Equal("Idle", State);
@@ -92,7 +92,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Looping_clip_shows_its_frames_and_reports_every_loop()
+    public void LoopingClipShowsItsFramesAndReportsEveryLoop()
     {
         _app.Step();
         Assert.Equal("A/idle0", _bodyImage.sprite?.name);
@@ -104,7 +104,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Integer_parameter_moves_from_any_state_and_back()
+    public void IntegerParameterMovesFromAnyStateAndBack()
     {
         _animator.SetInteger("_Monster", 1);
         _app.StepFrames(30);
@@ -124,7 +124,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Trigger_is_used_up_by_its_transition()
+    public void TriggerIsUsedUpByItsTransition()
     {
         _animator.SetTrigger("Hit");
         _app.Step();
@@ -136,7 +136,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Reenabling_goes_back_to_the_default_state_and_values()
+    public void ReenablingGoesBackToTheDefaultStateAndValues()
     {
         _animator.SetInteger("_Monster", 1);
         _app.StepFrames(3);
@@ -147,7 +147,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_jumps_to_a_state_and_unknown_names_are_reported_not_fatal()
+    public void PlayJumpsToAStateAndUnknownNamesAreReportedNotFatal()
     {
         var log = new MemoryLogSink();
         Debug.logger.AddSink(log);
@@ -171,7 +171,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Copies_share_the_controller_and_start_in_the_default_state()
+    public void CopiesShareTheControllerAndStartInTheDefaultState()
     {
         _animator.SetBool("Fire", true);
         _app.StepFrames(3);
@@ -185,7 +185,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Playing_animators_allocate_nothing_per_frame()
+    public void PlayingAnimatorsAllocateNothingPerFrame()
     {
         // Built in code: a looping clip writing position, scale, rotation, alpha and sprite frames. (Events and
         // active switches go through SendMessage and SetActive, which are not counted here.)

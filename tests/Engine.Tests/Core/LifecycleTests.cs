@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 /// <summary>Moves its object under another parent as soon as it wakes (as pop-ups that lift themselves to the top do).</summary>
 public sealed class MovesAwayOnAwake : Behaviour
 {
-    public static Transform? Destination;
+    public static Transform? Destination { get; set; }
 
     protected override void Awake() => transform.SetParent(Destination, false);
 }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public class Recorder : Behaviour
 {
     /// <summary>Where new recorders write; set by each test before it creates any (Awake runs inside AddComponent).</summary>
-    public static List<string> Sink = new();
+    public static List<string> Sink { get; set; } = new();
 
     public List<string> log = Sink;
     public Action<Recorder>? onUpdate;

@@ -4,7 +4,7 @@ namespace Engine.Tests.Hosting;
 
 public sealed class PhaseProbe : Behaviour
 {
-    public static List<string> Sink = new();
+    public static List<string> Sink { get; set; } = new();
 
     protected override void Update() => Sink.Add($"Update@{Time.frameCount}:{Time.time:F3}");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Engine.Tests.Logging;
 
 public sealed class DebugLoggerTests : IDisposable
@@ -52,7 +53,7 @@ public sealed class DebugLoggerTests : IDisposable
         Assert.All(Directory.GetFiles(logs), f => Assert.InRange(new FileInfo(f).Length, 1, 1024));
         Assert.EndsWith("line 099 " + new string('x', 60), File.ReadAllLines(Path.Combine(logs, "game.log")).Last());
         var kept = new[] { "game.2.log", "game.1.log", "game.log" }.SelectMany(f => File.ReadAllLines(Path.Combine(logs, f)))
-            .Select(l => int.Parse(l.Substring(l.IndexOf("line ", StringComparison.Ordinal) + 5, 3))).ToArray();
+            .Select(l => int.Parse(l.Substring(l.IndexOf("line ", StringComparison.Ordinal) + 5, 3), CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(Enumerable.Range(100 - kept.Length, kept.Length), kept);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 
 namespace Engine.Tests.Store;
@@ -67,7 +68,7 @@ public sealed class StoreCrashTests : IDisposable
         using var child = Process.Start(psi)!;
         var errors = child.StandardError.ReadToEndAsync();
         string? line;
-        while (acked.Count < killAfter && (line = child.StandardOutput.ReadLine()) is not null) acked.Add(int.Parse(line));
+        while (acked.Count < killAfter && (line = child.StandardOutput.ReadLine()) is not null) acked.Add(int.Parse(line, CultureInfo.InvariantCulture));
         if (acked.Count < killAfter)
         {
             child.WaitForExit();

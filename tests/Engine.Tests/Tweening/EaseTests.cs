@@ -13,7 +13,7 @@ public class EaseTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_curve_starts_at_0_and_ends_at_1(Ease ease)
+    public void EveryCurveStartsAt0AndEndsAt1(Ease ease)
     {
         Assert.Equal(0f, EaseFunctions.Evaluate(ease, 0f));
         Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f), 5);
@@ -36,11 +36,11 @@ public class EaseTests
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
-    public void Curves_have_their_textbook_values(Ease ease, float t, float expected) =>
+    public void CurvesHaveTheirTextbookValues(Ease ease, float t, float expected) =>
         Assert.Equal(expected, EaseFunctions.Evaluate(ease, t), 5);
 
     [Fact]
-    public void Back_curves_overshoot_by_the_given_amount()
+    public void BackCurvesOvershootByTheGivenAmount()
     {
         // OutBack peaks above 1; with no overshoot it is plain cubic.
         Assert.True(EaseFunctions.Evaluate(Ease.OutBack, 0.7f) > 1f);

@@ -16,7 +16,7 @@ public class SequenceTests
     private Action Mark(string name) => () => _log.Add($"{name}@{_c.Time:0.000}");
 
     [Fact]
-    public void Appends_inserts_joins_intervals_and_callbacks_run_on_one_timeline()
+    public void AppendsInsertsJoinsIntervalsAndCallbacksRunOnOneTimeline()
     {
         var s = _c.Manager.Sequence()
             .InsertCallback(0, Mark("begin"))
@@ -59,7 +59,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Prepend_moves_everything_later()
+    public void PrependMovesEverythingLater()
     {
         var s = _c.Manager.Sequence().Append(A(1f, 1f)).AppendCallback(Mark("end"));
         s.Prepend(B(1f, 0.5f)).PrependInterval(0.25f);
@@ -75,7 +75,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Start_values_of_later_steps_are_read_when_they_begin()
+    public void StartValuesOfLaterStepsAreReadWhenTheyBegin()
     {
         _c.Manager.Sequence().Append(A(10f, 1f)).Append(A(20f, 1f));
         _c.Step(1.5);
@@ -83,7 +83,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Restart_loops_rewind_a_chain_to_its_first_start_value_and_replay_callbacks()
+    public void RestartLoopsRewindAChainToItsFirstStartValueAndReplayCallbacks()
     {
         // Three scale steps, a pause, forever: the pulse of a button.
         _a = 1f;
@@ -107,7 +107,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Yoyo_sequence_plays_backwards_on_odd_loops_and_passes_callbacks_once_per_loop()
+    public void YoyoSequencePlaysBackwardsOnOddLoopsAndPassesCallbacksOncePerLoop()
     {
         var s = _c.Manager.Sequence().Append(A(1f, 1f)).InsertCallback(0.5f, Mark("mid")).SetLoops(2, LoopType.Yoyo);
         _c.Step(0.75);
@@ -123,7 +123,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Sequence_ease_bends_the_whole_timeline()
+    public void SequenceEaseBendsTheWholeTimeline()
     {
         _c.Manager.Sequence().Append(A(1f, 1f)).SetEase(Ease.InQuad);
         _c.Step(0.5);
@@ -131,7 +131,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Monster_walk_shape_reports_arrival_after_the_jump_and_the_end_after_all_moves()
+    public void MonsterWalkShapeReportsArrivalAfterTheJumpAndTheEndAfterAllMoves()
     {
         var arrived = 0;
         var lost = 0;
@@ -154,7 +154,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Nested_sequence_and_looping_child_play_inside_the_parent()
+    public void NestedSequenceAndLoopingChildPlayInsideTheParent()
     {
         var inner = _c.Manager.Sequence().Append(B(1f, 0.5f)).AppendCallback(Mark("inner"));
         var child = A(1f, 0.25f).SetLoops(2, LoopType.Yoyo);

@@ -21,7 +21,7 @@ public class ShortcutTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void Moves_reach_half_way_at_half_time_and_touch_only_their_axis(string kind, Vector3 halfWay)
+    public void MovesReachHalfWayAtHalfTimeAndTouchOnlyTheirAxis(string kind, Vector3 halfWay)
     {
         _t.localPosition = new Vector3(0f, 20f, 0f);
         Tweener tween = kind switch
@@ -44,7 +44,7 @@ public class ShortcutTests
     [InlineData(RotateMode.Fast, 350f, 10f, 0f)]          // short way through 360
     [InlineData(RotateMode.FastBeyond360, 350f, 10f, 180f)]
     [InlineData(RotateMode.LocalAxisAdd, -360f, 10f, -170f)]
-    public void Rotations_take_the_short_way_or_every_degree(RotateMode mode, float endZ, float startZ, float halfZ)
+    public void RotationsTakeTheShortWayOrEveryDegree(RotateMode mode, float endZ, float startZ, float halfZ)
     {
         _t.localEulerAngles = new Vector3(0f, 0f, startZ);
         _t.LocalRotateTo(new Vector3(0f, 0f, endZ), 1f, mode).SetEase(Ease.Linear);
@@ -53,7 +53,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Endless_incremental_spin_adds_up()
+    public void EndlessIncrementalSpinAddsUp()
     {
         _t.LocalRotateTo(new Vector3(0f, 0f, -360f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         _app.StepFrames(150);
@@ -61,7 +61,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Jump_rises_by_its_power_and_lands_on_the_end()
+    public void JumpRisesByItsPowerAndLandsOnTheEnd()
     {
         _t.localPosition = new Vector3(0f, 0f, 0f);
         var landed = 0;
@@ -78,7 +78,7 @@ public class ShortcutTests
     [InlineData("scale")]
     [InlineData("position")]
     [InlineData("rotation")]
-    public void Punches_swing_out_and_settle_back_where_they_were(string kind)
+    public void PunchesSwingOutAndSettleBackWhereTheyWere(string kind)
     {
         _t.localScale = Vector3.one;
         _t.localPosition = Vector3.one;
@@ -104,7 +104,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Fades_colours_and_fill_work_on_graphics_and_groups()
+    public void FadesColoursAndFillWorkOnGraphicsAndGroups()
     {
         var go = _t.gameObject;
         var image = go.AddComponent<Image>();
@@ -125,7 +125,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void DOKill_stops_only_the_tweens_of_that_object()
+    public void KillTweensStopsOnlyTheTweensOfThatObject()
     {
         var other = new GameObject("Other").transform;
         _t.LocalMoveXTo(100f, 1f);
@@ -140,7 +140,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Tweens_of_a_destroyed_object_are_killed_without_completion()
+    public void TweensOfADestroyedObjectAreKilledWithoutCompletion()
     {
         var completions = 0;
         var kills = 0;
@@ -157,7 +157,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Tweens_advance_after_Update_and_before_LateUpdate()
+    public void TweensAdvanceAfterUpdateAndBeforeLateUpdate()
     {
         var seen = new List<string>();
         var probe = _t.gameObject.AddComponent<FrameProbe>();
@@ -169,7 +169,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Time_scale_slows_scaled_tweens_and_not_unscaled_ones()
+    public void TimeScaleSlowsScaledTweensAndNotUnscaledOnes()
     {
         var other = new GameObject("Other").transform;
         _t.LocalMoveXTo(60f, 1f).SetEase(Ease.Linear);
@@ -190,7 +190,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void Button_press_yoyo_runs_the_handler_once_after_both_halves()
+    public void ButtonPressYoyoRunsTheHandlerOnceAfterBothHalves()
     {
         // The tap animation of buttons: up to 1.2 in 0.1 s and back, then the handler.
         var handled = 0;

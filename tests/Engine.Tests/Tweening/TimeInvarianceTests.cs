@@ -78,7 +78,7 @@ public class TimeInvarianceTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void Small_frames_and_big_jumps_agree(int seed, LoopType loopType)
+    public void SmallFramesAndBigJumpsAgree(int seed, LoopType loopType)
     {
         var fine = Build(seed, loopType);
         var coarse = Build(seed, loopType);

@@ -7,7 +7,7 @@ public class TweenLifecycleTests
     private readonly TweenTestClock _c = new();
 
     [Fact]
-    public void Killed_tween_reports_no_completion_and_stops_changing()
+    public void KilledTweenReportsNoCompletionAndStopsChanging()
     {
         var completions = 0;
         var kills = 0;
@@ -23,7 +23,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Kill_with_complete_jumps_to_the_end_and_reports_completion_once()
+    public void KillWithCompleteJumpsToTheEndAndReportsCompletionOnce()
     {
         var completions = 0;
         var t = _c.TweenValue(1f, 1f).OnComplete(() => completions++);
@@ -37,7 +37,7 @@ public class TweenLifecycleTests
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
-    public void Complete_runs_the_callbacks_passed_only_when_asked(bool withCallbacks, int expectedCallbacks)
+    public void CompleteRunsTheCallbacksPassedOnlyWhenAsked(bool withCallbacks, int expectedCallbacks)
     {
         var passed = 0;
         var completions = 0;
@@ -52,7 +52,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Complete_ignores_endless_loops_and_control_calls_accept_null()
+    public void CompleteIgnoresEndlessLoopsAndControlCallsAcceptNull()
     {
         var t = _c.TweenValue(1f, 1f).SetLoops(-1);
         t.Complete();
@@ -66,7 +66,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Kept_tween_restarts_from_its_original_start_value()
+    public void KeptTweenRestartsFromItsOriginalStartValue()
     {
         var completions = 0;
         _c.Value = 2f;
@@ -85,7 +85,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Pause_holds_the_position_and_play_resumes_from_it()
+    public void PauseHoldsThePositionAndPlayResumesFromIt()
     {
         var t = _c.TweenValue(1f, 1f);
         _c.Step(0.25);
@@ -99,7 +99,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Rewind_restores_start_values_and_pauses()
+    public void RewindRestoresStartValuesAndPauses()
     {
         var t = _c.TweenValue(1f, 1f).SetDelay(0.5f);
         _c.Step(1);
@@ -114,7 +114,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Restart_from_inside_the_completion_keeps_the_tween_alive()
+    public void RestartFromInsideTheCompletionKeepsTheTweenAlive()
     {
         var completions = 0;
         Tweener? t = null;
@@ -133,7 +133,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Sequence_killed_by_its_own_callback_runs_nothing_after_it()
+    public void SequenceKilledByItsOwnCallbackRunsNothingAfterIt()
     {
         var log = new List<string>();
         Sequence? s = null;
@@ -149,7 +149,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Callbacks_that_kill_and_start_tweens_never_make_the_walk_skip_or_repeat_one()
+    public void CallbacksThatKillAndStartTweensNeverMakeTheWalkSkipOrRepeatOne()
     {
         const int n = 6;
         var updates = new int[n];
@@ -182,7 +182,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Kill_by_target_or_id_reaches_sequences_holding_the_target()
+    public void KillByTargetOrIdReachesSequencesHoldingTheTarget()
     {
         var target = new object();
         var other = _c.TweenValue(1f, 1f);
@@ -199,7 +199,7 @@ public class TweenLifecycleTests
     }
 
     [Fact]
-    public void Running_tweens_allocate_nothing_per_frame()
+    public void RunningTweensAllocateNothingPerFrame()
     {
         for (var i = 0; i < 100; i++)
         {

@@ -5,7 +5,7 @@ namespace Engine.Tests.Tweening;
 public class TweenerTests
 {
     [Fact]
-    public void Value_follows_elapsed_time_frame_by_frame_and_completes_once()
+    public void ValueFollowsElapsedTimeFrameByFrameAndCompletesOnce()
     {
         var c = new TweenTestClock();
         var completions = 0;
@@ -26,7 +26,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Uneven_frame_times_give_the_same_value_as_even_ones()
+    public void UnevenFrameTimesGiveTheSameValueAsEvenOnes()
     {
         var even = new TweenTestClock();
         var uneven = new TweenTestClock();
@@ -41,7 +41,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Start_value_is_read_when_the_delay_ends()
+    public void StartValueIsReadWhenTheDelayEnds()
     {
         var c = new TweenTestClock();
         c.TweenValue(10f, 1f).SetDelay(0.5f);
@@ -55,7 +55,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Relative_end_counts_from_the_start_value()
+    public void RelativeEndCountsFromTheStartValue()
     {
         var c = new TweenTestClock { Value = 5f };
         c.TweenValue(30f, 1f).SetRelative();
@@ -66,7 +66,7 @@ public class TweenerTests
     [Theory]
     [InlineData(false, 10f, 6f)]
     [InlineData(true, 12f, 7f)]
-    public void From_jumps_to_the_given_value_at_once_and_tweens_back(bool relative, float jumpedTo, float halfWay)
+    public void FromJumpsToTheGivenValueAtOnceAndTweensBack(bool relative, float jumpedTo, float halfWay)
     {
         var c = new TweenTestClock { Value = 2f };
         c.TweenValue(10f, 1f).SetDelay(0.5f).From(relative);
@@ -90,7 +90,7 @@ public class TweenerTests
     [InlineData(LoopType.Incremental, 3, 9.0, 3f)]
     [InlineData(LoopType.Incremental, -1, 100.25, 100.25f)]
     [InlineData(LoopType.Yoyo, -1, 101.25, 0.75f)]
-    public void Loops_repeat_bounce_or_add_up(LoopType type, int loops, double at, float expected)
+    public void LoopsRepeatBounceOrAddUp(LoopType type, int loops, double at, float expected)
     {
         var c = new TweenTestClock();
         c.TweenValue(1f, 1f).SetLoops(loops, type);
@@ -100,7 +100,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Loop_ends_are_reported_per_loop_and_completion_once_at_the_last()
+    public void LoopEndsAreReportedPerLoopAndCompletionOnceAtTheLast()
     {
         var c = new TweenTestClock();
         var steps = 0;
@@ -119,7 +119,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Zero_duration_tween_jumps_to_its_end_on_the_next_frame_and_completes_once()
+    public void ZeroDurationTweenJumpsToItsEndOnTheNextFrameAndCompletesOnce()
     {
         var c = new TweenTestClock();
         var completions = 0;
@@ -131,7 +131,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Tween_created_between_frames_moves_by_one_frame_at_the_next_advance()
+    public void TweenCreatedBetweenFramesMovesByOneFrameAtTheNextAdvance()
     {
         var c = new TweenTestClock();
         c.Frames(10);
@@ -141,7 +141,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Scaled_tweens_stop_with_the_time_scale_while_unscaled_ones_go_on()
+    public void ScaledTweensStopWithTheTimeScaleWhileUnscaledOnesGoOn()
     {
         var c = new TweenTestClock();
         var unscaled = 0f;
@@ -158,7 +158,7 @@ public class TweenerTests
     }
 
     [Fact]
-    public void Failing_setter_kills_only_its_own_tween()
+    public void FailingSetterKillsOnlyItsOwnTween()
     {
         var c = new TweenTestClock();
         var broken = c.Manager.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);

@@ -9,7 +9,7 @@ namespace Engine.Tests.UI;
 public sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler
 {
-    public static List<string> Sink = new();
+    public static List<string> Sink { get; set; } = new();
 
     private void Add(string what) => Sink.Add($"{name}:{what}");
 

@@ -97,7 +97,7 @@ public sealed class WebRequesterTests : IDisposable
     [Fact]
     public void ImageDownloadBecomesATextureOfTheImageSize()
     {
-        using var server = new LoopbackServer(s => s.PathAndQuery.StartsWith("/head.png") ? (200, PngHeader(132, 64)) : LoopbackServer.Text(200, "<html>"));
+        using var server = new LoopbackServer(s => s.PathAndQuery.StartsWith("/head.png", StringComparison.Ordinal) ? (200, PngHeader(132, 64)) : LoopbackServer.Text(200, "<html>"));
         var web = new WebRequester(_http, _main);
         Texture2D? texture = null;
         Texture2D? broken = new("sentinel", 1, 1);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Json;
 
@@ -85,8 +86,8 @@ public sealed class BattleFlowTests : IDisposable
     private static void BoardMergeRange(out int min, out int max)
     {
         var parts = BoutConfigureList.inst.list[0].GoldReward.Split(',');
-        min = int.Parse(parts[0]);
-        max = int.Parse(parts[1]);
+        min = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        max = int.Parse(parts[1], CultureInfo.InvariantCulture);
     }
 
     [Fact]

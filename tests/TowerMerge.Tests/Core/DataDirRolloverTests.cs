@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace TowerMerge.Tests.Core;
@@ -32,7 +33,7 @@ public sealed class DataDirRolloverTests : IDisposable
     {
         var first = Run();
         Assert.Equal(1, first.loginDay);
-        Assert.Equal(TimeHelper.ClientNowSeconds().ToString(), first.startTime);
+        Assert.Equal(TimeHelper.ClientNowSeconds().ToString(CultureInfo.InvariantCulture), first.startTime);
 
         host.Clock.AdvanceSeconds(3 * 3600);
         Assert.Equal(first, Run());

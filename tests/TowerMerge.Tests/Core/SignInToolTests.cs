@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace TowerMerge.Tests.Core;
@@ -19,7 +20,7 @@ public sealed class SignInToolTests : IDisposable
 
         Assert.Equal((2027, 3, 14), (GameData.LogOnYear, GameData.LogOnMonth, GameData.LogOnDay));
         Assert.Equal(1, GameData.LoginDay);
-        Assert.Equal(TimeHelper.ClientNowSeconds().ToString(), GameData.StartTime);
+        Assert.Equal(TimeHelper.ClientNowSeconds().ToString(CultureInfo.InvariantCulture), GameData.StartTime);
         Assert.Equal(7, GameData.SignInDay);
         Assert.Equal(1, GameData.ActiveDay);
         Assert.Equal(-1, GameData.TurntableCount);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Web;
 
 namespace TowerMerge.Tests.Net;
@@ -139,7 +140,7 @@ public sealed class BridgeMessageTests
         BridgeWorld.Sdk.OnHostMessage("OnBannerShow", "2");
 
         var close = world.Host.ArgsOf("CloseBannerAds").ToList();
-        if (closed) Assert.Equal(AdsTableList.inst.EntranceId(15).ToString(), Assert.Single(close)[0]);
+        if (closed) Assert.Equal(AdsTableList.inst.EntranceId(15).ToString(CultureInfo.InvariantCulture), Assert.Single(close)[0]);
         else Assert.Empty(close);
     }
 

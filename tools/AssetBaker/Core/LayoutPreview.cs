@@ -245,8 +245,8 @@ public sealed class LayoutPreview
         var lines = text.Split('\n');
         var lineH = size * 1.25f;
         var total = lineH * lines.Length;
-        var y0 = align.StartsWith("Upper") ? size : align.StartsWith("Lower") ? rect.Height - total + size : (rect.Height - total) / 2 + size * 0.95f;
-        var textAlign = align.EndsWith("Left") ? SKTextAlign.Left : align.EndsWith("Right") ? SKTextAlign.Right : SKTextAlign.Center;
+        var y0 = align.StartsWith("Upper", StringComparison.Ordinal) ? size : align.StartsWith("Lower", StringComparison.Ordinal) ? rect.Height - total + size : (rect.Height - total) / 2 + size * 0.95f;
+        var textAlign = align.EndsWith("Left", StringComparison.Ordinal) ? SKTextAlign.Left : align.EndsWith("Right", StringComparison.Ordinal) ? SKTextAlign.Right : SKTextAlign.Center;
         var x = textAlign == SKTextAlign.Left ? 0 : textAlign == SKTextAlign.Right ? rect.Width : rect.Width / 2;
         for (var i = 0; i < lines.Length; i++)
         {

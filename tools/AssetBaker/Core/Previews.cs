@@ -1,3 +1,4 @@
+using System.Globalization;
 using AssetBaker.Art;
 using SkiaSharp;
 
@@ -111,23 +112,23 @@ public static class Previews
             var slot = SlotOf(path);
             if (slot < 0)
                 return null;
-            if (path.EndsWith("/TurretP")) return Board[slot] > 0;
-            if (path.EndsWith("/Box")) return Board[slot] < 0;
-            if (path.EndsWith("/Aperture")) return Board[slot] == 3;
+            if (path.EndsWith("/TurretP", StringComparison.Ordinal)) return Board[slot] > 0;
+            if (path.EndsWith("/Box", StringComparison.Ordinal)) return Board[slot] < 0;
+            if (path.EndsWith("/Aperture", StringComparison.Ordinal)) return Board[slot] == 3;
             return null;
         },
         Stage = (path, sprite) =>
         {
             var slot = SlotOf(path);
-            if (slot >= 0 && path.EndsWith("/Turret/Turret") && Board[slot] > 0)
+            if (slot >= 0 && path.EndsWith("/Turret/Turret", StringComparison.Ordinal) && Board[slot] > 0)
                 return ($"MainView/pao_{Board[slot]:00}", null);
-            return (null, sprite is not null && path.EndsWith("Exp") ? 0.65f : path.EndsWith("/Cd") ? 0.7f : null);
+            return (null, sprite is not null && path.EndsWith("Exp", StringComparison.Ordinal) ? 0.65f : path.EndsWith("/Cd", StringComparison.Ordinal) ? 0.7f : null);
         },
         Retext = path =>
         {
             var slot = SlotOf(path);
-            if (slot >= 0 && path.EndsWith("/LvBg/Text") && Board[slot] > 0)
-                return Board[slot].ToString();
+            if (slot >= 0 && path.EndsWith("/LvBg/Text", StringComparison.Ordinal) && Board[slot] > 0)
+                return Board[slot].ToString(CultureInfo.InvariantCulture);
             return null;
         },
         Overlay = Battle,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace AssetBaker.Core;
@@ -21,7 +22,7 @@ public static class SpriteList
         {
             var a = atlases[i];
             sb.AppendLine();
-            sb.AppendLine($"## {a.Name} ({baked[i].Width}x{baked[i].Height}) - {a.Purpose}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"## {a.Name} ({baked[i].Width}x{baked[i].Height}) - {a.Purpose}");
             sb.AppendLine();
             sb.AppendLine("| name | size | use | border |");
             sb.AppendLine("|---|---|---|---|");
@@ -30,7 +31,7 @@ public static class SpriteList
                 var names = string.Join(", ", s.Aliases.Prepend(s.Name).Select(n => $"`{n}`"));
                 var border = s.Border is null ? "" : string.Join(",", s.Border);
                 var use = s.Pivot is null ? s.Use : $"{s.Use} (pivot {s.Pivot[0]:0.##},{s.Pivot[1]:0.##})";
-                sb.AppendLine($"| {names} | {s.Width}x{s.Height} | {use} | {border} |");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"| {names} | {s.Width}x{s.Height} | {use} | {border} |");
             }
         }
         sb.AppendLine();
@@ -39,7 +40,7 @@ public static class SpriteList
         sb.AppendLine("| name | length | use |");
         sb.AppendLine("|---|---|---|");
         foreach (var (name, seconds, use) in clips)
-            sb.AppendLine($"| `{name}` | {seconds:0.00} s | {use} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| `{name}` | {seconds:0.00} s | {use} |");
         File.WriteAllText(path, sb.ToString());
     }
 }
