@@ -108,7 +108,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(GuideManager.LastStep, GameData.Guide);
         Assert.False(Guide.isGuide);
         Assert.False(View.gameObject.activeSelf);
-        Assert.Equal(GuideManager.StepEvents, _host.ArgsOf("SendEvent").Select(a => a[0]).Where(e => e.StartsWith("StantGuide")));
+        Assert.Equal(GuideManager.StepEvents, _host.ArgsOf("SendEvent").Select(a => a[0]).Where(e => e.StartsWith("StantGuide", StringComparison.Ordinal)));
 
         // The next start shows no tutorial and sends nothing again.
         _world.Dispose();
@@ -116,7 +116,7 @@ public sealed class TutorialTests : IDisposable
         StartMainView(freshInstall: false);
         Assert.False(Guide.isGuide);
         Assert.Null(Inst<UIManeger>.Instance.GetView(UIManeger.GuideViewName));
-        Assert.Equal(GuideManager.StepEvents.Length, _host.ArgsOf("SendEvent").Count(a => a[0].StartsWith("StantGuide")));
+        Assert.Equal(GuideManager.StepEvents.Length, _host.ArgsOf("SendEvent").Count(a => a[0].StartsWith("StantGuide", StringComparison.Ordinal)));
     }
 
     [Fact]
