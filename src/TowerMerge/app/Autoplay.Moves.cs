@@ -34,29 +34,56 @@ public sealed partial class Autoplay
         return false;
     }
 
-    /// <summary>Receives a pending reward (as the receive button would) and closes every pop-up.</summary>
+    /// <summary>
+    /// The buttons a person presses on a pop-up, most wanted first: watch the video, receive, take the cash, confirm,
+    /// keep tapping the box, and only then close.
+    /// </summary>
+    public static readonly string[] PopUpButtons =
+    {
+        "AdsBtn", "AdsReceiveBtn", "ReceiveBtn1", "ReceiveBtn", "ReceiveBtn2", "WithdrawalBtn", "DeterminationBtn",
+        "ClickBtn", "CloseBtn",
+    };
+
+    /// <summary>
+    /// While a pop-up is open, presses the most wanted of its showing buttons (through the button's own tap
+    /// handler, as a tap would); true while a pop-up is open, so nothing under it is touched.
+    /// </summary>
     private static bool AnswerPopUps()
     {
-        var acted = false;
-        var rewards = Inst<AdsRewardViewManager>.Instance;
-        if (rewards.receiveCallBack != null)
-        {
-            var receive = rewards.receiveCallBack;
-            rewards.receiveCallBack = null;
-            receive();
-            acted = true;
-        }
         var ui = Inst<UIManeger>.Instance;
-        while (ui.GetOpenCount() > 1)
+        if (ui.GetOpenCount() <= 1)
         {
-            ui.CloseTopView();
-            acted = true;
+            return false;
         }
-        if (acted)
+        var top = ui.openList[^1];
+        var button = PressableButton(top.transform);
+        if (button != null)
         {
-            Inst<GameControl>.Instance.StartTipsTime();
+            UIBase.Tap(button);
         }
-        return acted;
+        return true;
+    }
+
+    /// <summary>The showing button of <paramref name="view"/> that <see cref="PopUpButtons"/> ranks highest, or null.</summary>
+    public static GameObject? PressableButton(Transform view)
+    {
+        GameObject? best = null;
+        var bestRank = int.MaxValue;
+        foreach (var listener in view.GetComponentsInChildren<EventTriggerListener>())
+        {
+            var go = listener.gameObject;
+            if (listener.onClick == null || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            var rank = Array.IndexOf(PopUpButtons, go.name);
+            if (rank >= 0 && rank < bestRank)
+            {
+                best = go;
+                bestRank = rank;
+            }
+        }
+        return best;
     }
 
     /// <summary>Merges the pair of the highest grade that can still merge.</summary>
@@ -99,7 +126,6 @@ public sealed partial class Autoplay
             if (board.ids[i] < 0)
             {
                 board.OpenBox(i);
-                AnswerPopUps();
                 return true;
             }
         }
@@ -122,7 +148,6 @@ public sealed partial class Autoplay
             return false;
         }
         Drop(board, weakest, -1);
-        AnswerPopUps();
         return true;
     }
 

@@ -21,5 +21,6 @@ public sealed class GameInit : Inst<GameInit>
         Inst<CheckpointManager>.Instance.Init();
         Inst<BulletManager>.Instance.Init();
         Inst<AdsManager>.Instance.Init();
+        Inst<AdsRewardViewManager>.Instance.Init();
     }
 }

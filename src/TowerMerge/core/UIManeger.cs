@@ -100,16 +100,17 @@ public sealed partial class UIManeger : Inst<UIManeger>
 
     public int GetOpenCount() => openList.Count;
 
+    /// <summary>
+    /// The back key: the top pop-up answers it as its own close would (<see cref="UIBase.OnBackKey"/>), so
+    /// a view that may not be closed stays, and the idle hint and a waiting defense packet carry on.
+    /// </summary>
     public void CloseTopView()
     {
         if (openList.Count <= 1)
         {
             return;
         }
-        var top = openList[^1];
-        top.gameObject.SetActive(false);
-        openList.RemoveAt(openList.Count - 1);
-        ReorderCanvas();
+        openList[^1].OnBackKey();
     }
 
     public void ReorderCanvas()

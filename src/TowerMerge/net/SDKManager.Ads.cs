@@ -38,11 +38,16 @@ public sealed partial class SDKManager
 
     public void LoadInsertionAds() => CallHost("LoadInsertionAds", RowArgs(InsertionRow));
 
+    // Placements started by PlayVideoAds whose completion has not been reported yet. A completion is paid only
+    // for one of these, so a repeated or stray host report pays nothing.
+    private readonly HashSet<int> _videosPlaying = new();
+
     /// <summary>Saves the game, then plays the placement (off the device the video counts as watched at once).</summary>
     public void PlayVideoAds(VedioAdsType type)
     {
         Inst<GameControl>.Instance.Sava();
         var row = (int)type;
+        _videosPlaying.Add(row);
         if (jo is not null)
         {
             CallHost("PlayVideoAds", RowArgs(row));
@@ -51,6 +56,9 @@ public sealed partial class SDKManager
         }
         VedioAdsCallBack(Text(AdsTableList.inst.EntranceId(row)));
     }
+
+    /// <summary>Takes the started video of this row as completed now; false when none was started (or it already completed).</summary>
+    private bool TakeStartedVideo(int row) => _videosPlaying.Remove(row);
 
     public void PlayPopUpAds() => CallHost("PlayPopUpAds", RowArgs(PopUpRow));
 

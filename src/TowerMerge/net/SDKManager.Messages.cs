@@ -68,6 +68,11 @@ public sealed partial class SDKManager
         var row = FindRow(entrance);
         if (row < 0) return;
         var ads = AdsTableList.inst;
+        if (!TakeStartedVideo(row))
+        {
+            Debug.LogWarning("广告视频回调：" + ads.Name(row) + " was not started or already paid; ignored");
+            return;
+        }
         Debug.Log("广告视频回调：" + ads.Name(row) + "_" + ads.ID(row) + "_" + entrance);
         _value = Inst<AdsRewardViewManager>.Instance.GetValue();
         videoCompleted?.Invoke(row);
@@ -80,6 +85,7 @@ public sealed partial class SDKManager
         if (row < 0) return;
         var ads = AdsTableList.inst;
         Debug.Log("当没有视频广告时回调2：" + ads.Name(row) + "_" + ads.ID(row) + "_" + entrance);
+        TakeStartedVideo(row);
         Tip("广告还没准备好哦亲~");
         LoadVideoAds((VedioAdsType)ads.Index(row));
     }

@@ -14,4 +14,7 @@ public sealed class WithdrawaManager : Inst<WithdrawaManager>
     public void CheckComplete()
     {
     }
+
+    /// <summary>Records a clock-in of tier <paramref name="index"/> through the server.</summary>
+    public void SignIn(int index) { } // not built yet
 }

@@ -99,10 +99,37 @@ public sealed class BridgeMessageTests
         BridgeWorld.Placements((1, 700), (1, 777), (1, 777), (1, 778));
         var rewarded = new List<int>();
         BridgeWorld.Sdk.videoCompleted += rewarded.Add;
+        for (var r = 0; r < 4; r++)
+        {
+            BridgeWorld.Sdk.PlayVideoAds((VedioAdsType)r);
+        }
 
         BridgeWorld.Sdk.OnHostMessage("VedioAdsCallBack", entrance);
 
         Assert.Equal(row < 0 ? [] : new[] { row }, rewarded);
+    }
+
+    [Fact]
+    public void AVideoCompletionPaysOnlyForAStartedVideoAndOnlyOnce()
+    {
+        using var world = new BridgeWorld();
+        BridgeWorld.Placements((1, 700), (1, 777));
+        var rewarded = new List<int>();
+        BridgeWorld.Sdk.videoCompleted += rewarded.Add;
+
+        BridgeWorld.Sdk.OnHostMessage("VedioAdsCallBack", "777");
+        Assert.Empty(rewarded);
+
+        BridgeWorld.Sdk.PlayVideoAds((VedioAdsType)1);
+        BridgeWorld.Sdk.OnHostMessage("VedioAdsCallBack", "777");
+        BridgeWorld.Sdk.OnHostMessage("VedioAdsCallBack", "777");
+        Assert.Equal(new[] { 1 }, rewarded);
+
+        // A video the host had none for is not waiting for a completion any more.
+        BridgeWorld.Sdk.PlayVideoAds((VedioAdsType)0);
+        BridgeWorld.Sdk.OnHostMessage("NoAdsVedioAdsCallBack", "700");
+        BridgeWorld.Sdk.OnHostMessage("VedioAdsCallBack", "700");
+        Assert.Equal(new[] { 1 }, rewarded);
     }
 
     [Theory]

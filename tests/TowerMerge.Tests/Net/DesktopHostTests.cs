@@ -62,7 +62,7 @@ public sealed class DesktopHostTests : IDisposable
     public void RewardedVideoIsWatchedOrReportedMissing(bool available, string message, string tip)
     {
         var host = Host(s => s.videoAvailable = available);
-        host.Call("PlayVideoAds", "1004", "tm_video_03", "tm_video_03");
+        BridgeWorld.Sdk.PlayVideoAds(VedioAdsType.AdTurntable);
         Drain();
         Assert.Equal(message.Length == 0 ? [] : new[] { message }, _messages);
         Assert.Equal(tip, BridgeWorld.LastTip);
