@@ -128,7 +128,7 @@ public sealed class AdsRewardViewTests : IDisposable
         _world.App.StepSeconds(0.1f);
         Assert.Equal(coins + amount, RewardWorld.Control.GetCoin());
         Assert.Equal(0, board.GetId(2));
-        Assert.Equal(amount.ToString(), RewardWorld.View<TipsView>().numberText!.text);
+        Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), RewardWorld.View<TipsView>().numberText!.text);
         Assert.Equal("1", GameData.FirstOpenRewardBox);
     }
 

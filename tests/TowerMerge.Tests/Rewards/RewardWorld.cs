@@ -55,7 +55,7 @@ internal sealed class RewardWorld : IDisposable
     /// <summary>The host reports the video of <paramref name="placement"/> as watched to the end.</summary>
     public void CompleteVideo(VedioAdsType placement)
     {
-        Inst<SDKManager>.Instance.OnHostMessage("VedioAdsCallBack", AdsTableList.inst.EntranceId((int)placement).ToString());
+        Inst<SDKManager>.Instance.OnHostMessage("VedioAdsCallBack", AdsTableList.inst.EntranceId((int)placement).ToString(System.Globalization.CultureInfo.InvariantCulture));
         App.StepFrames(3);
     }
 
