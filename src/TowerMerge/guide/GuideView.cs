@@ -32,6 +32,12 @@ public sealed class GuideView : UIBase
     /// <summary>Delay before the spotlight of the buy and cash steps opens.</summary>
     public const float SpotDelay = 0.25f;
 
+    /// <summary>Where the tap hand's anchor sits from the centre of its control.</summary>
+    public static readonly Vector3 HandOffset = new(40f, -150f, 0f);
+
+    /// <summary>Room between the buy button's edge and the tip of the arrow pointing at it (its glow ring).</summary>
+    public const float ArrowGap = 34f;
+
     /// <summary>Coins the cash step grants.</summary>
     public const int CashStepCoins = 5;
 
@@ -83,7 +89,6 @@ public sealed class GuideView : UIBase
         _hand1 = t.Find("Hand1/Hand");
         Hand2 = t.Find("Hand2")?.gameObject;
         canvas = GetComponent<Canvas>();
-        material = guideMask?.material;
         if (Click is not null)
         {
             // The tap filter lets a tap on the overlay through only while it is the step's target, and then moves
@@ -303,6 +308,8 @@ public sealed class GuideView : UIBase
         {
             _spotTask = -1;
             if (GameData.Guide != 4) return;
+            // The dimming layer makes its own material when it wakes, after this view: take it now.
+            material = guideMask?.material;
             if (Click_img != null) Click_img.material = material;
             GuideInitMask(true, coinBg);
             if (coinBg == null || guideMask == null || mask == null || CanvasOrNull() is not { } c) return;
@@ -329,7 +336,7 @@ public sealed class GuideView : UIBase
             manager.isTips = false;
             if (turret1 != null) turret1.material = null;
             if (turret2 != null) turret2.material = null;
-            material?.SetFloat(Image.HighlightProperty, 0f);
+            (material ?? guideMask?.material)?.SetFloat(Image.HighlightProperty, 0f);
         }
         Hide<GuideView>();
         if (hint)
@@ -351,18 +358,23 @@ public sealed class GuideView : UIBase
         if (step == 4) PlaceArrow(arrow3, GameObject.Find("CoinBg"));
     }
 
-    // The arrows stand just over their control wherever the layout puts it.
-    private void PlaceArrow(GameObject? arrow, GameObject? over)
+    // The arrows point at their control wherever the layout puts it: the buy step's from the right of the button
+    // (the bubble stands over it), the cash step's from above the coin counter.
+    private void PlaceArrow(GameObject? arrow, GameObject? at)
     {
-        if (arrow == null || over == null) return;
-        over.transform.GetWorldCorners(_corners);
-        arrow.transform.position = new Vector3((_corners[1].x + _corners[2].x) / 2f, _corners[1].y, 0f);
+        if (arrow == null || at == null) return;
+        at.transform.GetWorldCorners(_corners);
+        var tip = arrow == arrow1
+            ? new Vector3(_corners[2].x + ArrowGap, (_corners[2].y + _corners[3].y) / 2f, 0f)
+            : new Vector3((_corners[1].x + _corners[2].x) / 2f, _corners[1].y, 0f);
+        arrow.transform.position = tip;
     }
 
+    // The tap hand points up at the control from just below its centre, leaving the bubble above it clear.
     private void PointAt(GameObject control)
     {
         if (Hand1 == null) return;
-        Hand1.transform.position = control.transform.position;
+        Hand1.transform.position = control.transform.position + HandOffset;
         Hand1.SetActive(true);
         if (_hand1 != null) StarTween1(_hand1);
     }

@@ -1,0 +1,99 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using TowerMerge.Tests.Battle;
+
+namespace TowerMerge.Tests.Guide;
+
+/// <summary>Runs only when TOWERMERGE_SHOTS names a folder and a display is available (e.g. under xvfb-run).</summary>
+public sealed class TutorialShotFactAttribute : FactAttribute
+{
+    public TutorialShotFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS"))) Skip = "set TOWERMERGE_SHOTS to a folder to take the screenshots";
+        else if (!RaylibBackend.DisplayAvailable(out var reason)) Skip = "no display: " + reason;
+    }
+}
+
+/// <summary>Pictures of the tutorial steps in the real window at the default window size.</summary>
+[Collection("Battle")]
+public sealed class TutorialShots
+{
+    private readonly ManualClock _clock = new();
+    private RaylibBackend _backend = null!;
+    private App _app = null!;
+
+    private void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _clock.AdvanceSeconds(1 / 60f);
+            var input = _backend.BeginFrame();
+            _app.RunFrame(1 / 60f, input);
+            _backend.Present(_app.DrawList);
+        }
+    }
+
+    private void Shot(string dir, string name)
+    {
+        Step();
+        Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
+    }
+
+    private static void Tap(string name) =>
+        GameObject.Find(name)!.GetComponent<EventTriggerListener>()!.OnPointerClick(null!);
+
+    [TutorialShotFact]
+    public void TutorialSteps()
+    {
+        var dir = Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS")!;
+        Directory.CreateDirectory(dir);
+        using var world = new BattleWorld();
+        _clock.SetUtc(BattleWorld.Start);
+        Clock.Current = _clock;
+        Time.Reset(_clock);
+        _backend = new RaylibBackend();
+        _backend.Initialize(new BackendOptions
+        {
+            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false,
+            TargetFps = 0, WindowWidth = 540, WindowHeight = 960,
+        });
+        try
+        {
+            _app = new App(_backend) { IsEditor = false };
+            Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+            GameData.SignIn = 1;
+            GameData.TurntableCount = 0;
+            BattleBoot.StartMainView();
+            Step(60);
+            Shot(dir, "tutorial-1.png");
+            Tap("Click");
+            Step(20);
+            Shot(dir, "tutorial-2-opening.png");
+            Step(120);
+            Shot(dir, "tutorial-2.png");
+            Tap("BuyBtn");
+            Step(80);
+            Shot(dir, "tutorial-3.png");
+            var slot = GameObject.Find("Pos0")!.GetComponent<EventTriggerListener>()!;
+            slot.OnPointerDown(null!);
+            Inst<TurretManager>.Instance.ResultIndex(1);
+            slot.OnPointerUp(null!);
+            Step(20);
+            Shot(dir, "tutorial-4-opening.png");
+            Step(150);
+            Shot(dir, "tutorial-4.png");
+            Tap("Click");
+            Step(30);
+            Shot(dir, "tutorial-5.png");
+            Tap("Click");
+            Step(30);
+            Shot(dir, "tutorial-done.png");
+        }
+        finally
+        {
+            _backend.Shutdown();
+            Clock.Current = new SystemClock();
+        }
+    }
+}
