@@ -10,7 +10,10 @@ public sealed class PostgresStoreTests(PostgresServer server) : IClassFixture<Po
     public async Task AccountsProgressClockInAndWithdrawalWork()
     {
         var guest = await server.GuestAsync();
-        Assert.Equal(200, (await server.PostAsync("/login", new JsonObject { ["userUUID"] = guest.Id })).Code);
+        var (code, data) = await server.PostAsync("/login", new JsonObject { ["userUUID"] = guest.Id });
+        Assert.Equal(200, code);
+        // A login replaces the player's token; the guest goes on with the new one.
+        guest = guest with { Token = data.GetProperty("token").GetString()! };
         Assert.Equal(807, await server.CashOutAsync(guest, 0, 0.3));
 
         var (player, _) = await server.WeChatAsync("open-pg1", guest.Id);
