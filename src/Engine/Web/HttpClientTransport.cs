@@ -30,7 +30,8 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
     public Task<string?> PostAsync(string url, string body, IReadOnlyDictionary<string, string>? headers) =>
         Send(HttpMethod.Post, url, body, headers, r => r.Content.ReadAsStringAsync());
 
-    public Task<string?> GetAsync(string url) => Send(HttpMethod.Get, url, null, null, r => r.Content.ReadAsStringAsync());
+    public Task<string?> GetAsync(string url, IReadOnlyDictionary<string, string>? headers) =>
+        Send(HttpMethod.Get, url, null, headers, r => r.Content.ReadAsStringAsync());
 
     public Task<byte[]?> GetBytesAsync(string url) =>
         Send(HttpMethod.Get, url, null, null, r => r.Content.ReadAsByteArrayAsync());

@@ -30,7 +30,8 @@ public sealed class ScriptedHttpTransport : IHttpTransport
     public Task<string?> PostAsync(string url, string body, IReadOnlyDictionary<string, string>? headers) =>
         Text(new WebRequestRecord("POST", url, body, Copy(headers)));
 
-    public Task<string?> GetAsync(string url) => Text(new WebRequestRecord("GET", url, null, Copy(null)));
+    public Task<string?> GetAsync(string url, IReadOnlyDictionary<string, string>? headers) =>
+        Text(new WebRequestRecord("GET", url, null, Copy(headers)));
 
     public Task<byte[]?> GetBytesAsync(string url)
     {

@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Engine.Web;
 
 /// <summary>
-/// Web requests of the game: POST of a raw UTF-8 body with headers, GET over http and https, image download to a
+/// Web requests of the game: POST of a raw UTF-8 body with headers, GET with headers over http and https, image download to a
 /// texture. Asynchronous: each completion runs on the main thread, through <see cref="MainThread"/>, in a later
 /// frame; a failure (network, non-2xx status, 15 s time-out) delivers null. The host may swap
 /// <see cref="Transport"/> (tests inject a fake) and <see cref="TextureDecoder"/> (the window backend decodes
@@ -30,7 +30,10 @@ public static class WebClient
     public static void Post(string url, string body, IReadOnlyDictionary<string, string>? headers, Action<string?> done) =>
         Requester().Post(url, body, headers, done);
 
-    public static void Get(string url, Action<string?> done) => Requester().Get(url, done);
+    public static void Get(string url, Action<string?> done) => Requester().Get(url, null, done);
+
+    public static void Get(string url, IReadOnlyDictionary<string, string>? headers, Action<string?> done) =>
+        Requester().Get(url, headers, done);
 
     public static void GetTexture(string url, Action<Texture2D?> done) => Requester().GetTexture(url, done);
 

@@ -36,10 +36,12 @@ public sealed class WebRequester
         Deliver(Start(() => Transport.PostAsync(url, body ?? "", headers)), done);
     }
 
-    public void Get(string url, Action<string?> done)
+    public void Get(string url, Action<string?> done) => Get(url, null, done);
+
+    public void Get(string url, IReadOnlyDictionary<string, string>? headers, Action<string?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        Deliver(Start(() => Transport.GetAsync(url)), done);
+        Deliver(Start(() => Transport.GetAsync(url, headers)), done);
     }
 
     public void GetTexture(string url, Action<Texture2D?> done)

@@ -78,7 +78,7 @@ public sealed partial class HttpTool : Inst<HttpTool>
     {
         var url = baseUrl + methodName;
         Debug.Log(url);
-        WebClient.Get(url, reply =>
+        WebClient.Get(url, requestHeader, reply =>
         {
             if (reply is null) Debug.Log("GET failed: " + url + "\n");
             callback(reply);

@@ -119,10 +119,10 @@ public sealed partial class SDKManager
         && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     // The URLs carry the app secret and the access token: only the path goes to the log.
-    private static void WeChatGet(string url, Action<JsonNode> onReply)
+    private void WeChatGet(string url, Action<JsonNode> onReply)
     {
         var path = url[..url.IndexOf('?')];
-        WebClient.Get(url, text =>
+        WebClient.Get(url, RequestHeader(), text =>
         {
             if (text is null)
             {
@@ -138,6 +138,13 @@ public sealed partial class SDKManager
             onReply(node);
         });
     }
+
+    /// <summary>The headers of the bridge's web requests, made on first use.</summary>
+    public Dictionary<string, string> RequestHeader() => requestHeader ??= new Dictionary<string, string>
+    {
+        ["accept"] = "application/json;charset=UTF-8",
+        ["Content-Type"] = "application/json",
+    };
 
     /// <summary>Downloads the head image: the URL stored by the first download wins over <paramref name="url"/>.</summary>
     public void DownSprite(string url)

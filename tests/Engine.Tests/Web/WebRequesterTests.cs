@@ -59,6 +59,26 @@ public sealed class WebRequesterTests : IDisposable
         Assert.Equal("application/json", seen.Headers["Content-Type"]);
     }
 
+    [Fact]
+    public void GetSendsItsHeadersOverTheWireWithAnEmptyBody()
+    {
+        using var server = new LoopbackServer(_ => LoopbackServer.Text(200, "{\"openid\":\"o1\"}"));
+        var headers = new Dictionary<string, string>
+        {
+            ["accept"] = "application/json;charset=UTF-8",
+            ["Content-Type"] = "application/json",
+        };
+        string? reply = null;
+
+        new WebRequester(_http, _main).Get(server.Url("/sns/userinfo?access_token=t&openid=o1"), headers, r => reply = r);
+
+        Assert.Equal("{\"openid\":\"o1\"}", Await(() => reply));
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal(("GET", "/sns/userinfo?access_token=t&openid=o1", ""), (seen.Method, seen.PathAndQuery, seen.BodyText));
+        Assert.Equal("application/json;charset=UTF-8", seen.Headers["Accept"]);
+        Assert.Equal("application/json", seen.Headers["Content-Type"]);
+    }
+
     [Theory]
     [InlineData(500)]
     [InlineData(404)]

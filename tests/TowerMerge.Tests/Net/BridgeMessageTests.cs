@@ -26,6 +26,8 @@ public sealed class BridgeMessageTests
             var get = Assert.Single(gets);
             Assert.StartsWith("https://wechat.test/sns/oauth2/access_token?appid=wx5f3c2a9e8b7d6140&secret=", get.Url);
             Assert.EndsWith("&code=abc123&grant_type=authorization_code", get.Url);
+            Assert.Equal(new Dictionary<string, string> { ["accept"] = "application/json;charset=UTF-8", ["Content-Type"] = "application/json" },
+                get.Headers);
             Assert.Equal("abc123", BridgeWorld.Sdk.Code);
         }
         else

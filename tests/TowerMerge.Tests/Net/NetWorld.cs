@@ -83,7 +83,11 @@ internal sealed class NetWorld : IAsyncDisposable
         Loading.isLoading = true;
         HttpTool.baseUrl = "";
         Loading.InstallTables(null);
-        App = new HeadlessApp(new HeadlessOptions { FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts") });
+        // Each frame ends by waiting until the replies it is due are queued, as a headless game run does.
+        App = new HeadlessApp(new HeadlessOptions
+        {
+            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), ReplyWaitLimit = ReplyLimit,
+        });
         App.Clock!.SetUtc(Start);
         App.App.IsEditor = editor;
         PlayerPrefs.Store = Store;

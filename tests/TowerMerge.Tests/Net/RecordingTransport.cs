@@ -51,11 +51,11 @@ internal sealed class RecordingTransport : IHttpTransport, IDisposable
         return await Track(async () => Override?.Invoke(record) ?? await _inner.PostAsync(url, body, headers));
     }
 
-    public async Task<string?> GetAsync(string url)
+    public async Task<string?> GetAsync(string url, IReadOnlyDictionary<string, string>? headers)
     {
-        var record = new WebRequestRecord("GET", url, null, new Dictionary<string, string>());
+        var record = new WebRequestRecord("GET", url, null, headers is null ? new Dictionary<string, string>() : new(headers));
         lock (_gate) _requests.Add(record);
-        return await Track(async () => Override?.Invoke(record) ?? await _inner.GetAsync(url));
+        return await Track(async () => Override?.Invoke(record) ?? await _inner.GetAsync(url, headers));
     }
 
     public Task<byte[]?> GetBytesAsync(string url)
