@@ -77,7 +77,8 @@ public sealed class TimeRedPackerManager : Inst<TimeRedPackerManager>
         {
             return;
         }
-        _time = 0f;
+        // The remainder carries over, so that the countdown keeps time whatever the frame length.
+        _time -= 1f;
         _cd -= 1;
         if (_cd <= 0)
         {
