@@ -6,11 +6,27 @@ namespace TowerMerge.Tests.Battle;
 [Collection("Battle")]
 public sealed class PointerPlayTests : IDisposable
 {
-    private static readonly Vector2 Slot0 = new(-202f, 235f);
-    private static readonly Vector2 Slot1 = new(-67f, 235f);
-    private static readonly Vector2 Slot5 = new(-67f, 105f);
-    private static readonly Vector2 Road = new(-300f, -100f);
-    private static readonly Vector2 Buy = new(0f, -416f);
+    // Where the parts sit on the canvas, read from the live view so the tests follow the layout.
+    private static Vector2 At(string path)
+    {
+        var t = GameObject.Find("MainView")!.transform.Find(path)!;
+        return new Vector2(t.position.x, t.position.y);
+    }
+
+    private static Vector2 Slot0 => At("Scene/Chessboard/Pos0");
+    private static Vector2 Slot1 => At("Scene/Chessboard/Pos1");
+    private static Vector2 Slot5 => At("Scene/Chessboard/Pos5");
+    private static Vector2 Buy => At("UIs/Bottom/Bg/BuyBtn");
+
+    // The middle of the road's left stretch.
+    private static Vector2 Road
+    {
+        get
+        {
+            var p = GameObject.Find("MainView")!.transform.Find("Scene/Monsters")!.TransformPoint(-295f, 80f, 0f);
+            return new Vector2(p.x, p.y);
+        }
+    }
     private readonly BattleWorld _world = new();
     private readonly List<string> _tips = new();
 
