@@ -23,12 +23,13 @@ public static class EmbeddedServer
 {
     /// <param name="options">Settings; <see cref="ServerOptions.Urls"/> defaults to "http://127.0.0.1:0".</param>
     /// <param name="configure">Optional changes to the services and endpoints before start (used by tests and benchmarks).</param>
+    /// <param name="environmentName">The host environment, e.g. "Development" for the WeChat stand-in; null: from the process environment.</param>
     public static Task<RunningServer> StartAsync(ServerOptions options,
-        Action<WebApplicationBuilder>? configureServices = null, Action<WebApplication>? configure = null) =>
+        Action<WebApplicationBuilder>? configureServices = null, Action<WebApplication>? configure = null, string? environmentName = null) =>
         // Opening the database and binding run on the thread pool so that the caller's thread never waits.
         Task.Run(async () =>
         {
-            var builder = ServerApp.CreateBuilder([]);
+            var builder = ServerApp.CreateBuilder([], environmentName);
             builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? "http://127.0.0.1:0" : options.Urls);
             ServerApp.ConfigureServices(builder, options);
             configureServices?.Invoke(builder);

@@ -16,8 +16,12 @@ namespace TowerMerge.Server;
 internal static class ServerApp
 {
     /// <summary>A builder whose content root is the server's own folder (where appsettings.json and tables/ live).</summary>
-    public static WebApplicationBuilder CreateBuilder(string[] args) =>
-        WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+    /// <param name="environmentName">The host environment; null takes it from DOTNET_ENVIRONMENT / ASPNETCORE_ENVIRONMENT (Production when unset).</param>
+    public static WebApplicationBuilder CreateBuilder(string[] args, string? environmentName = null) =>
+        WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName,
+        });
 
     /// <summary>The settings of the "Server" configuration section.</summary>
     public static ServerOptions ReadOptions(IConfiguration configuration) =>
@@ -28,6 +32,17 @@ internal static class ServerApp
         if (options.Problems() is { Count: > 0 } problems)
         {
             throw new InvalidOperationException("Server settings cannot work: " + string.Join("; ", problems));
+        }
+        if (options.WeChatStandIn && !builder.Environment.IsDevelopment())
+        {
+            throw new InvalidOperationException(
+                $"WeChatStandIn answers for WeChat and is for development only; the environment is \"{builder.Environment.EnvironmentName}\"");
+        }
+        if (options.WeChatStandIn)
+        {
+            // The stand-in and the exchange live in one process: a secret of this run is enough, none is built in.
+            options.WeChatAppId = string.IsNullOrWhiteSpace(options.WeChatAppId) ? "wx" + System.Security.Cryptography.RandomNumberGenerator.GetHexString(16, true) : options.WeChatAppId;
+            options.WeChatSecret = string.IsNullOrWhiteSpace(options.WeChatSecret) ? System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, true) : options.WeChatSecret;
         }
         options.PathPrefix = NormalizePrefix(options.PathPrefix);
         // Request lines carry query strings (the WeChat stand-in's secrets among them); keep them out of the log.
@@ -48,8 +63,8 @@ internal static class ServerApp
         services.AddSingleton<PlayerLimiter>();
         services.AddSingleton<GameApi>();
         services.AddSingleton<PlayerTag>();
-        services.AddSingleton<WeChatVerifier>();
-        services.AddHttpClient(nameof(WeChatVerifier), c => c.Timeout = TimeSpan.FromSeconds(10));
+        services.AddSingleton<IWeChatIdentity, WeChatExchange>();
+        services.AddHttpClient(nameof(WeChatExchange), c => c.Timeout = TimeSpan.FromSeconds(10));
         services.AddSingleton(sp => new TableStore(ResolveTablesDir(options), sp.GetRequiredService<ILogger<TableStore>>()));
         services.AddSingleton<IGameStore>(sp => CreateStore(options, builder.Environment.ContentRootPath, sp));
         services.AddSingleton<IPayoutProcessor, FakePayoutProcessor>();

@@ -78,16 +78,23 @@ public sealed class ServerOptions
 
     public int KingListSize { get; set; } = 20;
 
-    /// <summary>
-    /// Checks a WeChat login with the WeChat web API before trusting its open id: the body must then carry the
-    /// player's WeChat access token in "accessToken", and "/sns/userinfo" must confirm that it belongs to "openId".
-    /// </summary>
-    public bool WeChatVerify { get; set; }
+    /// <summary>The WeChat app id with which "/weixinlogin" exchanges the player's authorisation code.</summary>
+    public string? WeChatAppId { get; set; }
 
-    /// <summary>Base URL of the WeChat web API used by <see cref="WeChatVerify"/>; empty with the stand-in on: this host.</summary>
+    /// <summary>
+    /// The WeChat app secret. Only the server holds it: it goes to the WeChat web API in the code exchange and nowhere
+    /// else (never to a log, a reply or the database). With the stand-in and no secret set, a random one per run.
+    /// </summary>
+    public string? WeChatSecret { get; set; }
+
+    /// <summary>Base URL of the WeChat web API (not used while the stand-in is on: then this server plays WeChat).</summary>
     public string? WeChatApiBase { get; set; }
 
-    /// <summary>Serves a stand-in of the two WeChat web calls on this host (development only).</summary>
+    /// <summary>
+    /// Serves a stand-in of the two WeChat web calls on this host and exchanges login codes with it, so the WeChat
+    /// login runs offline. Development
+    /// only: the server refuses to start with it unless its environment is "Development".
+    /// </summary>
     public bool WeChatStandIn { get; set; }
 
     /// <summary>How often the payout outbox is worked through; zero turns the background pass off.</summary>

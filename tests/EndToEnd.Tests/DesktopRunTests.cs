@@ -20,7 +20,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dataDir);
-        _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir));
+        _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir), environmentName: LocalServer.Environment);
         DelegateCenter.ClearAll();
         Loading.isLoading = true;
         Loading.InstallTables(null);
@@ -76,6 +76,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
     [Fact]
     public void NewPlayerLogsInWithWeChatReachesTheMainViewAndWatchesAVideo()
     {
+        GameData.LogEnabled = "1"; // the developer log on, as after the ten title taps, so its lines can be checked
         using var launch = Launch();
 
         // The host's check-open answer shows the consent panel to a new player; no login is sent before WeChat.
@@ -107,6 +108,20 @@ public sealed class DesktopRunTests : IAsyncLifetime
             .Select(n => n["eventId"]!.AsString()).ToList();
         Assert.Equal(new[] { "ClickLogin", "OpenApp", "OpenLogin", "OpenLoading", "ComLoading", "OpenMain" },
             events.Where(e => e is "ClickLogin" or "OpenApp" or "OpenLogin" or "OpenLoading" or "ComLoading" or "OpenMain"));
+
+        // The server found the player through its own code exchange; none of the login's secrets reached a log line.
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dataDir, "server", "towermerge.db") + ";Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT open_id FROM players";
+        var openId = (string)query.ExecuteScalar()!;
+        var log = string.Join("\n", _log.Entries.Select(e => e.Message));
+        Assert.Contains("/weixinlogin", log);
+        foreach (var secret in new[] { GameData.UserUuid, GameData.Token, launch.Host.AuthorisationCode, openId })
+        {
+            Assert.True(secret.Length >= 16, "a secret to look for");
+            Assert.DoesNotContain(secret, log);
+        }
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class ScreenshotTour
         Directory.CreateDirectory(shots);
         var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir));
+        await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir), environmentName: LocalServer.Environment);
         _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         Clock.Current = _clock;
         Time.Reset(_clock);

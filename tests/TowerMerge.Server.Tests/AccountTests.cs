@@ -60,7 +60,10 @@ public sealed class AccountTests(ServerHarness server) : IClassFixture<ServerHar
         var (other, _) = await server.WeChatAsync("open-other", guest.Id);
         Assert.NotEqual(guest.Id, other.Id);
 
-        var (code, _) = await server.PostAsync("/weixinlogin", new JsonObject { ["openId"] = "open-x", ["userUUID"] = "unknown-player" });
+        var (code, _) = await server.PostAsync("/weixinlogin", new JsonObject
+        {
+            ["userUUID"] = "unknown-player", ["code"] = server.WeChat.Issue(new Data.WeChatProfile("open-x", null, null, null, null, null, 1)),
+        });
         Assert.Equal(603, code);
     }
 

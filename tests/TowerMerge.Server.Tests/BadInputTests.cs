@@ -82,8 +82,8 @@ public sealed class BadInputTests(ServerHarness server) : IClassFixture<ServerHa
     /// <summary>The member holding a lone surrogate escape, and one holding bytes that are not UTF-8.</summary>
     public static TheoryData<string, byte[]> UndecodableTexts => new()
     {
-        { "nickname", Encoding.UTF8.GetBytes("""{"openId":"open-u1","nickname":"\ud800","userUUID":""}""") },
-        { "openId", [.. Encoding.UTF8.GetBytes("{\"openId\":\"open-"), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\",\"userUUID\":\"\"}")] },
+        { "code", Encoding.UTF8.GetBytes("""{"openId":"","userUUID":"","code":"\ud800"}""") },
+        { "userUUID", [.. Encoding.UTF8.GetBytes("{\"code\":\"c1\",\"userUUID\":\"p-"), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\"}")] },
     };
 
     [Theory]

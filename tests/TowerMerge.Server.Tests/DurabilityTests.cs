@@ -21,7 +21,7 @@ public sealed class DurabilityTests : IDisposable
 
     private async Task<(string Id, string Token)> ReadyPlayerAsync(string baseUrl, int n)
     {
-        var login = await PostAsync(baseUrl, "/weixinlogin", $$"""{"openId":"open-kill-{{n}}","nickname":"p{{n}}","userUUID":""}""");
+        var login = await PostAsync(baseUrl, "/weixinlogin", $$"""{"openId":"","userUUID":"","code":"kill-{{n}}"}""");
         var id = login.GetProperty("data").GetProperty("userUuid").GetString()!;
         var token = login.GetProperty("data").GetProperty("token").GetString()!;
         var auth = $"\"token\":\"{token}\",\"userUUID\":\"{id}\"";

@@ -40,31 +40,8 @@ public sealed class OperatorTests(OperatorServer server) : IClassFixture<Operato
     }
 
     [Fact]
-    public async Task TheWeChatStandInLetsTheLoginRunEndToEndWithoutLoggingSecrets()
-    {
-        var grant = await GetAsync("/sns/oauth2/access_token?appid=wx1&secret=dev-secret-1&code=C0DE&grant_type=authorization_code");
-        var accessToken = grant.GetProperty("access_token").GetString()!;
-        var openId = grant.GetProperty("openid").GetString()!;
-        var again = await GetAsync("/sns/oauth2/access_token?appid=wx1&secret=dev-secret-1&code=C0DE&grant_type=authorization_code");
-        Assert.Equal(openId, again.GetProperty("openid").GetString());
-
-        var profile = await GetAsync($"/sns/userinfo?access_token={accessToken}&openid={openId}");
-        Assert.Equal(1, profile.GetProperty("sex").GetInt32());
-        var (code, data) = await server.PostAsync("/weixinlogin", new JsonObject
-        {
-            ["openId"] = openId,
-            ["nickname"] = profile.GetProperty("nickname").GetString(),
-            ["headimgurl"] = profile.GetProperty("headimgurl").GetString(),
-            ["userUUID"] = "",
-        });
-        Assert.Equal(200, code);
-        Assert.Equal(profile.GetProperty("nickname").GetString(), data.GetProperty("weixin").GetProperty("nickname").GetString());
-
-        Assert.Equal(40001, (await GetAsync($"/sns/userinfo?access_token=wrong&openid={openId}")).GetProperty("errcode").GetInt32());
-        Assert.Equal(40029, (await GetAsync("/sns/oauth2/access_token?appid=wx1&secret=s&grant_type=authorization_code")).GetProperty("errcode").GetInt32());
-        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("dev-secret-1") || l.Contains(accessToken));
+    public async Task TheServerAnswersItsHealthCheck() =>
         Assert.Equal("ok", (await GetAsync("/health")).GetProperty("status").GetString());
-    }
 
     [Fact]
     public async Task AnEditedTableFileIsServedAtTheNextLoginAndRulesFollowIt()

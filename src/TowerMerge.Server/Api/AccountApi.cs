@@ -23,22 +23,26 @@ internal static class AccountApi
             return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);
         }));
 
-        group.MapPost(Routes.WeChatLogin, (HttpContext ctx, GameApi api, WeChatVerifier verifier) => api.Open(ctx, async body =>
+        // The client sends the authorisation code its WeChat app handed out; who the player is comes from WeChat's
+        // answer to our own exchange of that code. An "openId" or profile in the body is not believed.
+        group.MapPost(Routes.WeChatLogin, (HttpContext ctx, GameApi api, IWeChatIdentity wechat, ILogger<IWeChatIdentity> log) => api.Open(ctx, async body =>
         {
-            var openId = body.String("openId", 128);
-            if (openId.Length == 0)
-            {
-                throw new BadInputException("member \"openId\" must not be empty");
-            }
-            if (verifier.Enabled && !await verifier.ConfirmAsync(ctx, openId, body.OptionalString("accessToken", 512)))
+            var code = body.OptionalString("code", 512);
+            var guestId = body.OptionalString("userUUID", 64);
+            if (string.IsNullOrEmpty(code))
             {
                 return Reply.Code(ResultCodes.Unauthorized);
             }
-            var profile = new WeChatProfile(openId,
-                body.OptionalString("nickname", 100), body.OptionalString("headimgurl", 1024),
-                body.OptionalString("city", 100), body.OptionalString("country", 100), body.OptionalString("province", 100),
-                body.OptionalInt("sex", 0, 2) ?? 0);
-            var guestId = body.OptionalString("userUUID", 64);
+            if (!wechat.Configured)
+            {
+                log.LogWarning("WeChat login refused: WeChatAppId and WeChatSecret are not configured");
+                return Reply.Code(ResultCodes.Unauthorized);
+            }
+            var profile = await wechat.ProfileAsync(code, ctx.RequestAborted);
+            if (profile is null)
+            {
+                return Reply.Code(ResultCodes.Unauthorized);
+            }
             var player = await api.Store.WeChatLoginAsync(profile, string.IsNullOrEmpty(guestId) ? null : guestId,
                 TokenService.NewPlayerId(), api.Clock.NowSeconds);
             return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);

@@ -21,9 +21,14 @@ internal static class WeChatStandInApi
     public static IEndpointRouteBuilder MapWeChatStandIn(this IEndpointRouteBuilder app)
     {
         var grants = new Grants();
-        app.MapGet(WeChatRoutes.AccessToken, (string? appid, string? code, string? grant_type) =>
+        app.MapGet(WeChatRoutes.AccessToken, (string? appid, string? secret, string? code, string? grant_type, ServerOptions options) =>
         {
-            if (string.IsNullOrEmpty(appid) || string.IsNullOrEmpty(code) || grant_type != "authorization_code")
+            if (appid != options.WeChatAppId || secret is null
+                || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(options.WeChatSecret ?? "")))
+            {
+                return Json(w => { w.WriteNumber("errcode", 40125); w.WriteString("errmsg", "invalid appsecret"); });
+            }
+            if (string.IsNullOrEmpty(code) || grant_type != "authorization_code")
             {
                 return Json(w => { w.WriteNumber("errcode", 40029); w.WriteString("errmsg", "invalid code"); });
             }

@@ -4,38 +4,49 @@ namespace TowerMerge;
 
 public sealed partial class Loading
 {
+    // True from a tap of the WeChat button until its login has ended (refused authorisation or the server's reply):
+    // taps meanwhile start nothing, so one tap sends one login.
+    private bool _weChatInFlight;
+
     private void WeiChatBtnOnClick()
     {
         var sdk = Inst<SDKManager>.Instance;
         Debug.Log("微信登录:" + sdk.IsWeiXinAvilible);
+        if (_weChatInFlight)
+        {
+            Debug.Log("微信登录，a WeChat login is already under way; the tap is ignored");
+            return;
+        }
         if (!sdk.IsWeiXinAvilible)
         {
             ShowTips("未安装微信");
             return;
         }
+        _weChatInFlight = true;
         sdk.SendEvent("ClickLogin");
         sdk.SendWxLogin();
     }
 
-    /// <summary>Sends the WeChat profile that the bridge obtained to "/weixinlogin".</summary>
+    private void OnWeChatAuthorisationFailed() => _weChatInFlight = false;
+
+    /// <summary>
+    /// Sends the WeChat authorisation code to "/weixinlogin". The game server exchanges it with WeChat and takes the
+    /// open id and the profile from WeChat's answer, so <c>openId</c> and the profile members travel empty.
+    /// </summary>
     public void WX()
     {
         weiChatBtn?.SetActive(false);
+        _weChatInFlight = true;
         var sdk = Inst<SDKManager>.Instance;
         Inst<BuryingPointManager>.Instance.SendOnce(nameof(GameData.OpenApp));
         var body = RequestBody.New<WX>();
-        body.openId = sdk.openid;
-        body.city = sdk.city;
-        body.country = sdk.country;
-        body.headimgurl = sdk.headimgurl;
-        body.nickname = sdk.nickname;
-        body.province = sdk.province;
-        body.sex = sdk.sex;
+        body.code = sdk.TakeCode();
         Inst<HttpTool>.Instance.Post(Routes.WeChatLogin, JsonHelper.ToJson(body), OnWeChatReply);
     }
 
     private void OnWeChatReply(string? reply)
     {
+        _weChatInFlight = false;
         HttpTool.LogReply("微信登录，", reply);
         var r = ServerReply.Parse(reply);
         if (r.Failed)
@@ -46,6 +57,10 @@ public sealed partial class Loading
         }
         if (r.Code == ResultCodes.Ok)
         {
+            if (r.Data?["weixin"] is { Kind: Engine.Json.JsonKind.Object } weixin)
+            {
+                Inst<SDKManager>.Instance.SetProfile(weixin["nickname"]?.AsString() ?? "", weixin["headimgurl"]?.AsString() ?? "");
+            }
             Inst<SDKManager>.Instance.SendEvent("OpenLogin");
             GameData.WeiChatLogin = 1;
             Init(reply!);

@@ -67,6 +67,7 @@ public sealed partial class Loading : Behaviour
         _ = Inst<HttpTool>.Instance;
         BindScreen(GameObject.Find(ScreenName));
         Inst<SDKManager>.Instance.LoginEvent = WX;
+        Inst<SDKManager>.Instance.LoginFailedEvent = OnWeChatAuthorisationFailed;
     }
 
     protected override void OnEnable() => StartLogin();

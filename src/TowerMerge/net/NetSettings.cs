@@ -7,8 +7,8 @@ namespace TowerMerge;
 /// <summary>
 /// Deployment settings of the server client and the platform bridge. Read from the packaged defaults
 /// "Settings/net", then from "net-settings.json" in the data folder (operators put their values there), then from
-/// the environment (TOWERMERGE_WECHAT_APPID, TOWERMERGE_WECHAT_SECRET, TOWERMERGE_WECHAT_API), then the command
-/// line. The WeChat app secret is never logged.
+/// the environment (TOWERMERGE_WECHAT_APPID), then the command line. The WeChat app secret is not among them: only the
+/// game server holds it.
 /// </summary>
 public sealed class NetSettings
 {
@@ -18,11 +18,6 @@ public sealed class NetSettings
     public string serverUrl = "";
 
     public string weChatAppId = "";
-
-    public string weChatSecret = "";
-
-    /// <summary>Base URL of the WeChat web API; empty = the game server's own development stand-in.</summary>
-    public string weChatApiBase = "";
 
     /// <summary>Device id used until the host reports one.</summary>
     public string deviceId = "";
@@ -56,13 +51,6 @@ public sealed class NetSettings
     /// <summary>Makes these the settings of the running app.</summary>
     public void Install() => App.Current.SetService(this);
 
-    /// <summary>The WeChat web API base: the setting, or the scheme and authority of the game server.</summary>
-    public string WeChatApiBase()
-    {
-        if (!string.IsNullOrWhiteSpace(weChatApiBase)) return weChatApiBase.TrimEnd('/');
-        return Uri.TryCreate(serverUrl, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Authority) : "";
-    }
-
     /// <summary>Packaged defaults, overridden by the data folder's file and the environment.</summary>
     public static NetSettings Load(string? dataDir)
     {
@@ -81,8 +69,6 @@ public sealed class NetSettings
             }
         }
         settings.weChatAppId = Environment.GetEnvironmentVariable("TOWERMERGE_WECHAT_APPID") ?? settings.weChatAppId;
-        settings.weChatSecret = Environment.GetEnvironmentVariable("TOWERMERGE_WECHAT_SECRET") ?? settings.weChatSecret;
-        settings.weChatApiBase = Environment.GetEnvironmentVariable("TOWERMERGE_WECHAT_API") ?? settings.weChatApiBase;
         return settings;
     }
 
@@ -100,8 +86,6 @@ public sealed class NetSettings
         bool Flag(string key, bool current) => node[key] is { } v && !v.IsNull ? v.AsBool(current) : current;
         into.serverUrl = Str(nameof(serverUrl), into.serverUrl);
         into.weChatAppId = Str(nameof(weChatAppId), into.weChatAppId);
-        into.weChatSecret = Str(nameof(weChatSecret), into.weChatSecret);
-        into.weChatApiBase = Str(nameof(weChatApiBase), into.weChatApiBase);
         into.deviceId = Str(nameof(deviceId), into.deviceId);
         into.checkOpen = Flag(nameof(checkOpen), into.checkOpen);
         into.weChatInstalled = Flag(nameof(weChatInstalled), into.weChatInstalled);

@@ -6,8 +6,9 @@ namespace TowerMerge;
 
 /// <summary>
 /// The game's only door to the host application: host calls by name with string arguments, and the host's
-/// messages back (device data, flags, WeChat authorisation, advert results). Also runs the WeChat web
-/// authorisation and the head-image download. Off the device (no host) no host call is made.
+/// messages back (device data, flags, WeChat authorisation, advert results). Hands the WeChat authorisation code to
+/// the login (the game server exchanges it with WeChat; the app secret is the server's alone) and downloads the head
+/// image. Off the device (no host) no host call is made.
 /// </summary>
 public sealed partial class SDKManager : Inst<SDKManager>
 {
@@ -19,8 +20,6 @@ public sealed partial class SDKManager : Inst<SDKManager>
     public bool isCheckOpen;
     public string AppId = "";
     public string Code = "";
-    public string access_token = "";
-    public string refresh_token = "";
     public string openid = "";
     public string nickname = "";
     public string headimgurl = "";
@@ -30,14 +29,14 @@ public sealed partial class SDKManager : Inst<SDKManager>
     public string country = "";
     public string province = "";
     public Action? LoginEvent;
+
+    /// <summary>Run when a WeChat authorisation ended without a code (refused, cancelled, WeChat missing).</summary>
+    public Action? LoginFailedEvent;
     public Action<Sprite>? GetIconEvent;
     public bool IsWeiXinAvilible;
     public Dictionary<string, string>? requestHeader;
 
     private Sprite? _headIcon;
-
-    // Kept out of the inspector-like public surface: the WeChat app secret.
-    private string Secret = "";
 
     /// <summary>The host activity of the running app; null off the device.</summary>
     public static IHostActivity? jo => App.Current.GetService<IHostActivity>();
@@ -57,7 +56,6 @@ public sealed partial class SDKManager : Inst<SDKManager>
         var settings = NetSettings.Current;
         DeviceId = settings.deviceId;
         AppId = settings.weChatAppId;
-        Secret = settings.weChatSecret;
     }
 
     private bool _started;

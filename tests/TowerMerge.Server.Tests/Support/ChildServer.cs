@@ -23,6 +23,8 @@ public sealed class ChildServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A development server, so that its WeChat stand-in answers the logins.
+        info.Environment["DOTNET_ENVIRONMENT"] = "Development";
         foreach (var arg in new[]
         {
             Path.Combine(AppContext.BaseDirectory, "TowerMerge.Server.dll"),
@@ -30,6 +32,7 @@ public sealed class ChildServer : IDisposable
             "--Server:DataDir", dataDir,
             "--Server:TablesDir", ServerHarness.FixtureTables,
             "--Server:PathPrefix", "/user",
+            "--Server:WeChatStandIn", "true",
             "--Server:RequestsPerAddress", "0",
             "--Server:PaidCallsPerPlayer", "0",
             "--Server:PayoutInterval", "00:00:00",

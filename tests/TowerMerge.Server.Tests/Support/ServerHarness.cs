@@ -33,9 +33,17 @@ public class ServerHarness : IAsyncLifetime
 
     public CapturedLog Log { get; } = new();
 
+    /// <summary>Stands in for WeChat's code exchange unless the server runs its own (<see cref="RealWeChat"/>).</summary>
+    internal CodeBookWeChat WeChat { get; } = new();
+
+    /// <summary>Whether the server exchanges codes with a WeChat web API over HTTP instead of <see cref="WeChat"/>.</summary>
+    protected virtual bool RealWeChat => false;
+
     public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
 
     public string BaseUrl => _server?.BaseUrl ?? throw new InvalidOperationException("not started");
+
+    public IServiceProvider Services => _server!.Services;
 
     internal PayoutDispatcher Payouts => _server!.Services.GetRequiredService<PayoutDispatcher>();
 
@@ -56,7 +64,11 @@ public class ServerHarness : IAsyncLifetime
         {
             builder.Logging.AddProvider(Log);
             builder.Services.Replace(ServiceDescriptor.Singleton<IRandomSource>(Random));
-        });
+            if (!RealWeChat)
+            {
+                builder.Services.Replace(ServiceDescriptor.Singleton<Http.IWeChatIdentity>(WeChat));
+            }
+        }, environmentName: options.WeChatStandIn ? "Development" : null);
     }
 
     public virtual async Task DisposeAsync()
@@ -105,7 +117,8 @@ public class ServerHarness : IAsyncLifetime
     {
         var (code, data) = await PostAsync("/weixinlogin", new JsonObject
         {
-            ["openId"] = openId, ["nickname"] = nickname, ["headimgurl"] = "http://img/" + openId, ["sex"] = 1, ["userUUID"] = guestId,
+            ["openId"] = "", ["userUUID"] = guestId,
+            ["code"] = WeChat.Issue(new Data.WeChatProfile(openId, nickname, "http://img/" + openId, null, null, null, 1)),
         });
         Assert.Equal(200, code);
         return (new Player(data.GetProperty("userUuid").GetString()!, data.GetProperty("token").GetString()!), data);

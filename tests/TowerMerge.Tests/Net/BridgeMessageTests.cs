@@ -14,70 +14,30 @@ public sealed class BridgeMessageTests
     [InlineData("abc", "微信授权失败")]
     [InlineData("", "微信授权失败")]
     [InlineData("0;a;b", "微信授权失败")]
+    [InlineData("0;", "授权失败")]
     public void LoginCallBackVariants(string message, string? tip)
     {
         using var world = new BridgeWorld();
+        var (logins, failures) = (0, 0);
+        BridgeWorld.Sdk.LoginEvent = () => logins++;
+        BridgeWorld.Sdk.LoginFailedEvent = () => failures++;
+
         BridgeWorld.Sdk.OnHostMessage("LoginCallBack", message);
         world.App.StepFrames(2);
 
-        var gets = world.Web.Requests.Where(r => r.Method == "GET").ToList();
+        // The code goes to the login, which sends it to the game server; the bridge itself asks WeChat nothing.
+        Assert.Empty(world.Web.Requests);
+        Assert.Equal(tip is null ? (1, 0) : (0, 1), (logins, failures));
         if (tip is null)
         {
-            var get = Assert.Single(gets);
-            Assert.StartsWith("https://wechat.test/sns/oauth2/access_token?appid=wx5f3c2a9e8b7d6140&secret=", get.Url);
-            Assert.EndsWith("&code=abc123&grant_type=authorization_code", get.Url);
-            Assert.Equal(new Dictionary<string, string> { ["accept"] = "application/json;charset=UTF-8", ["Content-Type"] = "application/json" },
-                get.Headers);
-            Assert.Equal("abc123", BridgeWorld.Sdk.Code);
+            Assert.Equal("abc123", BridgeWorld.Sdk.TakeCode());
+            Assert.Equal("", BridgeWorld.Sdk.TakeCode());
+            Assert.DoesNotContain("abc123", world.LogText);
         }
         else
         {
-            Assert.Empty(gets);
             Assert.Equal(tip, BridgeWorld.LastTip);
         }
-        Assert.DoesNotContain(BridgeWorld.Secret, world.LogText);
-    }
-
-    [Fact]
-    public void WeChatAuthorisationFillsTheProfileAndKeepsTokensOutOfTheLog()
-    {
-        using var world = new BridgeWorld();
-        world.Web.Respond = r => r.Url.Contains("/sns/oauth2/access_token")
-            ? "{\"access_token\":\"AT-9f8e\",\"refresh_token\":\"RT-7d6c\",\"openid\":\"oOpen1\"}"
-            : r.Url.Contains("/sns/userinfo?access_token=AT-9f8e&openid=oOpen1")
-                ? "{\"nickname\":\"小明\",\"headimgurl\":\"\",\"sex\":\"2\",\"city\":\"深圳\",\"country\":\"中国\",\"province\":\"广东\",\"unionid\":\"u1\"}"
-                : null;
-        var profiles = 0;
-        BridgeWorld.Sdk.LoginEvent = () => profiles++;
-
-        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "0;code-&x");
-        world.App.StepFrames(4);
-
-        Assert.Equal(1, profiles);
-        var sdk = BridgeWorld.Sdk;
-        Assert.Equal(("oOpen1", "小明", 2, "深圳", "中国", "广东"), (sdk.openid, sdk.nickname, sdk.sex, sdk.city, sdk.country, sdk.province));
-        Assert.Equal("小明", GameData.WeiChatName);
-        Assert.Contains("&code=code-%26x&", world.Web.Requests[0].Url);
-        foreach (var secret in new[] { "AT-9f8e", "RT-7d6c", BridgeWorld.Secret }) Assert.DoesNotContain(secret, world.LogText);
-    }
-
-    [Theory]
-    [InlineData("https://wechat.test", true)]
-    [InlineData("http://127.0.0.1:5000", true)]
-    [InlineData("http://[::1]:5000", true)]
-    [InlineData("http://wechat.test", false)]
-    [InlineData("http://10.0.0.8:5000", false)]
-    public void AppSecretTravelsOnlyOverHttpsOrToThisMachine(string apiBase, bool asked)
-    {
-        using var world = new BridgeWorld();
-        new NetSettings { weChatAppId = "wx5f3c2a9e8b7d6140", weChatSecret = BridgeWorld.Secret, weChatApiBase = apiBase }.Install();
-
-        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "0;code1");
-        world.App.StepFrames(2);
-
-        Assert.Equal(asked, world.Web.Requests.Any(r => r.Url.StartsWith(apiBase + "/sns/oauth2/access_token?", StringComparison.Ordinal)));
-        Assert.Equal(!asked, world.LogText.Contains("not sent over plain http"));
-        Assert.DoesNotContain(BridgeWorld.Secret, world.LogText);
     }
 
     [Fact]
@@ -85,8 +45,11 @@ public sealed class BridgeMessageTests
     {
         using var world = new BridgeWorld();
         world.Host.Refuse.Add("openWechatLogin");
+        var failures = 0;
+        BridgeWorld.Sdk.LoginFailedEvent = () => failures++;
         BridgeWorld.Sdk.SendWxLogin();
         Assert.Equal("请安装微信APP~", BridgeWorld.LastTip);
+        Assert.Equal(1, failures);
     }
 
     [Theory]

@@ -29,7 +29,6 @@ internal sealed class RecordingHost : IHostActivity
 /// <summary>A headless app with the bridge on "Game", a recording host (or none) and scripted web replies.</summary>
 internal sealed class BridgeWorld : IDisposable
 {
-    public const string Secret = "0f1e2d3c4b5a69788796a5b4c3d2e1f0";
 
     public BridgeWorld(bool withHost = true)
     {
@@ -42,7 +41,7 @@ internal sealed class BridgeWorld : IDisposable
         Debug.logger.AddSink(Log);
         Debug.logEnabled = true;
         Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        new NetSettings { serverUrl = "http://game.test/tower", weChatAppId = "wx5f3c2a9e8b7d6140", weChatSecret = Secret, weChatApiBase = "https://wechat.test" }.Install();
+        new NetSettings { serverUrl = "http://game.test/tower", weChatAppId = "wx5f3c2a9e8b7d6140" }.Install();
         if (withHost) App.App.SetService<IHostActivity>(Host);
         AdsTableList.inst.Init(null);
     }

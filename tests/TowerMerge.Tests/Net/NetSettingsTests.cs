@@ -34,16 +34,12 @@ public sealed class NetSettingsTests : IDisposable
     public void OperatorFileOverridesOnlyTheMembersItNames()
     {
         File.WriteAllText(Path.Combine(_dir, NetSettings.FileName),
-            "{\"serverUrl\":\"http://10.0.0.5:8080/tower\",\"checkOpen\":false,\"videoSeconds\":0,\"weChatApiBase\":\"https://wx.example/\"}");
+            "{\"serverUrl\":\"http://10.0.0.5:8080/tower\",\"checkOpen\":false,\"videoSeconds\":0,\"weChatSecret\":\"s3cr3t\"}");
         var s = NetSettings.Load(_dir);
         Assert.Equal(("http://10.0.0.5:8080/tower", false, 0f), (s.serverUrl, s.checkOpen, s.videoSeconds));
-        Assert.Equal("https://wx.example", s.WeChatApiBase());
+        Assert.DoesNotContain("s3cr3t", JsonHelper.ToJson(s), StringComparison.Ordinal);
         Assert.Matches("^wx[0-9a-f]{16}$", s.weChatAppId);
     }
-
-    [Fact]
-    public void WeChatApiDefaultsToTheGameServersHost() =>
-        Assert.Equal("http://127.0.0.1:4000", new NetSettings { serverUrl = "http://127.0.0.1:4000/tower" }.WeChatApiBase());
 
     [Theory]
     [InlineData("{\"serverUrl\":")]

@@ -64,7 +64,8 @@ internal sealed class NetWorld : IAsyncDisposable
         };
         configure?.Invoke(options);
         var server = await EmbeddedServer.StartAsync(options,
-            builder => builder.Services.Replace(ServiceDescriptor.Singleton<TimeProvider>(time)));
+            builder => builder.Services.Replace(ServiceDescriptor.Singleton<TimeProvider>(time)),
+            environmentName: options.WeChatStandIn ? TowerMerge.Desktop.LocalServer.Environment : null);
         return new NetWorld(server, time, dataDir);
     }
 

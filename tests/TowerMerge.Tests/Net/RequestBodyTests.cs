@@ -24,7 +24,7 @@ public sealed class RequestBodyTests : IDisposable
     public static TheoryData<Type, string> Records => new()
     {
         { typeof(Login), "androidId,appName,appVersion,channel,oaid,sign,sysVersion,time,userUUID" },
-        { typeof(WX), "androidId,appName,appVersion,channel,oaid,openId,sign,sysVersion,time,city,country,headimgurl,nickname,province,sex,userUUID" },
+        { typeof(WX), "androidId,appName,appVersion,channel,oaid,openId,sign,sysVersion,time,city,country,headimgurl,nickname,province,sex,userUUID,code" },
         { typeof(AdView), "adCount,androidId,appName,appVersion,channel,oaid,sign,sysVersion,time,token,type,userUUID" },
         { typeof(Sign), "adCount,androidId,appName,appVersion,channel,level,oaid,sign,sysVersion,time,token,userUUID" },
         { typeof(UserInfo), "androidId,appName,appVersion,channel,coinNum,oaid,redPacketNum,sign,sysVersion,time,token,userExperience,userLevel,userUUID" },

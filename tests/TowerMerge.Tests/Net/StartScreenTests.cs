@@ -147,4 +147,45 @@ public sealed class StartScreenTests
         Assert.Equal(authorisations, world.Host.ArgsOf("openWechatLogin").Count(a => a is ["Game", "LoginCallBack"]));
         if (tip.Length > 0) Assert.Equal(tip, GameObject.Find("Canvas/LoadingView/TipsP/Tips")!.transform.Find("Text")!.GetComponent<Engine.UI.Text>()!.text);
     }
+
+    [Fact]
+    public void OneTapSendsOneWeChatLoginTapsWhileItRunsStartNothing()
+    {
+        using var world = Started(checkOpen: false);
+        BridgeWorld.Sdk.OnHostMessage("WeiXinAvilibleCallBack", "true");
+        world.Web.HoldReplies = true;
+        int Authorisations() => world.Host.ArgsOf("openWechatLogin").Count();
+
+        world.App.Click(WeChatBtn);
+        world.App.Click(WeChatBtn);
+        world.App.Step();
+        Assert.Equal(1, Authorisations());
+
+        // Cancelled in WeChat: the next tap starts a new authorisation.
+        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "-2;用户取消了授权");
+        world.App.Step();
+        world.App.Click(WeChatBtn);
+        world.App.Step();
+        Assert.Equal(2, Authorisations());
+
+        // Authorised: one "/weixinlogin" carries the code; taps before its reply send nothing more.
+        BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "0;c-77");
+        world.App.Click(WeChatBtn);
+        world.App.Step();
+        Assert.Equal(2, Authorisations());
+        Assert.Single(world.Web.Requests, r => r.Url.EndsWith("/weixinlogin", StringComparison.Ordinal) && r.Body!.Contains("\"code\":\"c-77\""));
+        Assert.DoesNotContain("c-77", world.LogText);
+
+        // A failed login shows the button again, and a tap starts over.
+        world.Web.Complete(0, null);
+        for (var i = 0; i < 100_000 && !Active("WeiChatBtn"); i++)
+        {
+            // The released reply reaches the main thread from the thread pool.
+            world.App.Step();
+            Thread.Yield();
+        }
+        world.App.Click(WeChatBtn);
+        world.App.Step();
+        Assert.Equal(3, Authorisations());
+    }
 }

@@ -6,9 +6,6 @@ namespace TowerMerge.Tests.Net;
 /// <summary>"/weixinlogin" after the WeChat profile arrived, and what a login reply installs.</summary>
 public sealed class WeChatLoginTests
 {
-    private const string Token = "{\"access_token\":\"AT-1\",\"refresh_token\":\"RT-1\",\"openid\":\"oOpen1\"}";
-    private const string Profile = "{\"nickname\":\"小明\",\"headimgurl\":\"\",\"sex\":1,\"city\":\"深圳\",\"country\":\"中国\",\"province\":\"广东\"}";
-
     [Theory]
     [InlineData(null, "网络异常，请重试！")]
     [InlineData("Null", "网络异常，请重试！")]
@@ -19,17 +16,20 @@ public sealed class WeChatLoginTests
     public void RefusedWeChatLoginShowsTheButtonAgain(string? reply, string tip)
     {
         using var world = new BridgeWorld();
-        world.Web.Respond = r => r.Url.Contains("access_token?") ? Token : r.Url.Contains("userinfo") ? Profile : reply;
+        world.Web.Respond = _ => reply;
         StartUp.Boot();
         world.App.StepFrames(2);
 
         BridgeWorld.Sdk.OnHostMessage("LoginCallBack", "0;c1");
         world.App.StepFrames(6);
 
-        var post = Assert.Single(world.Web.Requests, r => r.Method == "POST");
+        var post = Assert.Single(world.Web.Requests);
         Assert.Equal("http://game.test/tower/weixinlogin", post.Url);
         var body = JsonNode.Parse(post.Body!)!;
-        Assert.Equal(("oOpen1", "小明", ""), (body["openId"]!.AsString(), body["nickname"]!.AsString(), body["userUUID"]!.AsString()));
+        // The code is the one added member, last; the identity members travel empty, the server asks WeChat.
+        Assert.Equal(("", "", "", "c1"), (body["openId"]!.AsString(), body["nickname"]!.AsString(), body["userUUID"]!.AsString(), body["code"]!.AsString()));
+        Assert.Equal("code", body.Members.Last().Key);
+        Assert.DoesNotContain("c1\"", world.LogText);
         Assert.True(GameObject.Find("Canvas/LoadingView/WeiChatBtn")!.activeInHierarchy);
         var tips = GameObject.Find("Canvas/LoadingView/TipsP/Tips");
         if (tip.Length == 0) Assert.Null(tips);

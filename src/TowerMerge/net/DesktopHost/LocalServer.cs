@@ -7,9 +7,13 @@ namespace TowerMerge.Desktop;
 /// <summary>The game server started inside the game process, on loopback, with its database in the data folder.</summary>
 public static class LocalServer
 {
+    /// <summary>The host environment of the embedded server.</summary>
+    public const string Environment = "Development";
+
     /// <summary>
     /// Settings of the embedded server: an ephemeral loopback port and the WeChat stand-in for the simulated WeChat
-    /// app; on <paramref name="clock"/> when one is given (the game's simulated time), else on the system clock.
+    /// app; on <paramref name="clock"/> when one is given (the game's simulated time), else on the system clock. It runs
+    /// as a development server (<see cref="Environment"/>: the stand-in needs that), with an app secret of its own per run.
     /// </summary>
     public static ServerOptions Options(string dataDir, IClock? clock = null) => new()
     {
@@ -26,6 +30,6 @@ public static class LocalServer
         {
             builder.Logging.ClearProviders();
             builder.Logging.AddProvider(new ServerLogBridge());
-        });
+        }, environmentName: Environment);
     }
 }

@@ -1,6 +1,6 @@
 namespace TowerMerge;
 
-/// <summary>Body of "/weixinlogin": device data, the WeChat profile and the stored player id (empty for a new player). Members travel in declared order.</summary>
+/// <summary>Body of "/weixinlogin": device data, the stored player id (empty for a new player) and the WeChat authorisation code. Members travel in declared order.</summary>
 public sealed class WX
 {
     /// <summary>device id reported by the host</summary>
@@ -39,4 +39,10 @@ public sealed class WX
 
     /// <summary>player id; empty before the first login</summary>
     public string userUUID = "";
+
+    /// <summary>
+    /// the authorisation code the WeChat app returned; the game server exchanges it with WeChat and takes the open id
+    /// and profile from WeChat's answer (the members above travel empty)
+    /// </summary>
+    public string code = "";
 }
