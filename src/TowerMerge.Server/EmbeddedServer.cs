@@ -32,6 +32,9 @@ public static class EmbeddedServer
             var builder = ServerApp.CreateBuilder([], environmentName);
             builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? "http://127.0.0.1:0" : options.Urls);
             ServerApp.ConfigureServices(builder, options);
+            // The process that embeds the server owns its signals (the game saves on SIGTERM before it ends); the
+            // server stops when that process disposes it.
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             configureServices?.Invoke(builder);
             var app = await ServerApp.BuildAsync(builder).ConfigureAwait(false);
             configure?.Invoke(app);
@@ -40,4 +43,12 @@ public static class EmbeddedServer
                 ?? throw new InvalidOperationException("the server reported no address");
             return new RunningServer(app, address.TrimEnd('/') + options.PathPrefix);
         });
+}
+
+/// <summary>A lifetime that listens for nothing: start and stop come from the embedding process.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

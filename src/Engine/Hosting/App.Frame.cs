@@ -103,6 +103,7 @@ public sealed partial class App
             if (input.FocusChanged is { } focused) SetFocused(focused);
             if (input.PauseChanged is { } paused) SetPaused(paused);
             if (input.CloseRequested) Quit();
+            QuitIfRequested();
             Time.BeginFrame(UnscaledDeltaTime);
             MainThread.Drain();
             Raise(FrameStarted, "FrameStarted");

@@ -64,6 +64,7 @@ public sealed partial class App
         ApplyFrameRate();
         var last = Clock.RealSeconds;
         var frames = 0;
+        // A frame still runs after a quit request from outside: its quit hooks save before the loop stops.
         while (!backend.ShouldClose && !QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             var input = backend.BeginFrame();

@@ -94,6 +94,21 @@ public sealed partial class App
         World.Lifecycle.BroadcastQuit();
     }
 
+    private volatile string? _quitRequestedBy;
+
+    /// <summary>
+    /// Asks for <see cref="Quit"/> from any thread (a quit signal); the next frame quits as a window close does, and
+    /// the loops stop after it. <paramref name="reason"/> is written to the log then.
+    /// </summary>
+    public void RequestQuit(string reason) => _quitRequestedBy = reason;
+
+    private void QuitIfRequested()
+    {
+        if (_quitRequestedBy is not { } reason || QuitRequested) return;
+        Debug.Log("quit requested (" + reason + "): saving and closing");
+        Quit();
+    }
+
     private static void Raise(Action? handlers, string phase)
     {
         if (handlers is null) return;

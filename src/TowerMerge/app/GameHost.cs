@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
     private NetLaunch? _net;
     private App? _app;
     private ManualClock? _simulatedClock;
+    private QuitSignals? _signals;
     private bool _initialized;
 
     public GameHost(GameOptions options, IBackend backend)
@@ -82,6 +83,8 @@ public sealed class GameHost : IDisposable
             IsEditor = _options.Editor, DataPath = _options.DataDir,
             ReplyWaitLimit = _options.Headless ? HeadlessReplyLimit : null,
         };
+        // SIGTERM and SIGINT (a session ending, a service manager, Ctrl+C) save and close like the window's close button.
+        _signals = QuitSignals.Install(_app);
         _store = SqliteSettingsStore.Open(_options.DataDir);
         PlayerPrefs.Store = _store;
         if (_options.Seed is int seed) Engine.Random.InitState(seed);
@@ -154,6 +157,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        _signals?.Dispose();
+        _signals = null;
         if (_initialized) _backend.Shutdown();
         _initialized = false;
         _net?.Dispose();

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Hosting;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A theory that needs a display; skipped, with the reason shown, when there is none.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!RaylibBackend.DisplayAvailable(out var reason)) Skip = "window test skipped: " + reason;
+    }
+}
+
+/// <summary>
+/// The game executable, started as a child process on a fresh data folder, gets SIGTERM or SIGINT once its main view
+/// is up: it must save (the quit save uploads the balances after the request is logged) and end with exit code 0,
+/// leaving the save stamp in its settings store.
+/// </summary>
+public sealed class QuitSignalTests : IDisposable
+{
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-signal", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void HeadlessGameSavesAndEndsOnTheSignal(int signal) => SavesAndEnds(signal, "--headless");
+
+    [WindowTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void WindowedGameSavesAndEndsOnTheSignal(int signal) => SavesAndEnds(signal);
+
+    private void SavesAndEnds(int signal, params string[] extra)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var child = StartGame(extra);
+        var output = new List<string>();
+        var mainView = new TaskCompletionSource();
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.Add(e.Data);
+            // The main view logs the play clock when it starts.
+            if (e.Data.Contains("GameTime ", StringComparison.Ordinal)) mainView.TrySetResult();
+        };
+        child.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (output) output.Add(e.Data);
+        };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        try
+        {
+            Assert.True(mainView.Task.Wait(TimeSpan.FromSeconds(90)), "the main view did not come up:\n" + Tail(output));
+            var signalledAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            Assert.Equal(0, kill(child.Id, signal));
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(15)), "the game still runs after the signal:\n" + Tail(output));
+            child.WaitForExit();
+            Assert.Equal(0, child.ExitCode);
+
+            var log = File.ReadAllLines(Path.Combine(_dataDir, "logs", "game.log"));
+            var quit = Array.FindIndex(log, l => l.Contains($"quit requested ({(signal == SigTerm ? "SIGTERM" : "SIGINT")})", StringComparison.Ordinal));
+            Assert.True(quit >= 0, "no quit line in the log:\n" + string.Join("\n", log.TakeLast(10)));
+            Assert.Contains(log.Skip(quit), l => l.Contains("/update {", StringComparison.Ordinal));
+
+            using var store = SqliteSettingsStore.Open(_dataDir);
+            Assert.True(store.TryGetString("Offline", out var stamp), "no save stamp in the store");
+            Assert.InRange(long.Parse(stamp, System.Globalization.CultureInfo.InvariantCulture), signalledAt, signalledAt + 60);
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill();
+        }
+    }
+
+    private Process StartGame(string[] extra)
+    {
+        // env resets SIGINT to its default: a runner started in the background passes it on ignored.
+        var info = new ProcessStartInfo("env")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TowerMerge.dll"));
+        foreach (var arg in new[] { "--editor", "--autoplay", "--seed", "3", "--data-dir", _dataDir }.Concat(extra)) info.ArgumentList.Add(arg);
+        return Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
+    }
+
+    private static string Tail(List<string> output)
+    {
+        lock (output) return string.Join("\n", output.TakeLast(15));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+}
