@@ -84,4 +84,13 @@ public sealed class SmallViewTests : IDisposable
         Assert.Equal(1, ui.GetOpenCount());
         Assert.True(RewardWorld.Control.isTime);
     }
+
+    [Fact]
+    public void TheBackKeyLeavesTheTutorialViewInPlace()
+    {
+        var ui = RewardWorld.UI;
+        ui.Show(UIManeger.GuideViewName);
+        _world.BackKey();
+        Assert.Equal(UIManeger.GuideViewName, RewardWorld.Top);
+    }
 }
