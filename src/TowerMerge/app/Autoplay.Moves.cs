@@ -86,6 +86,18 @@ public sealed partial class Autoplay
         return best;
     }
 
+    /// <summary>Taps the main view's red envelope once its countdown has ended.</summary>
+    private static bool TryClaimRedEnvelope()
+    {
+        if (!Inst<TimeRedPackerManager>.Instance.CanReceiveTimeRedPacker())
+        {
+            return false;
+        }
+        var main = Inst<UIManeger>.Instance.GetView("MainView");
+        var envelope = main != null ? main.transform.Find("UIs/Bottom/RedEvelopeBtn") : null;
+        return envelope != null && UIBase.Tap(envelope.gameObject);
+    }
+
     /// <summary>Merges the pair of the highest grade that can still merge.</summary>
     private static bool TryMerge(TurretManager board)
     {

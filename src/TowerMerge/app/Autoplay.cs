@@ -81,7 +81,12 @@ public sealed partial class Autoplay : Behaviour
         {
             return true;
         }
-        if (board.TipsBuy() && board.GetCount() > 0)
+        if (TryClaimRedEnvelope())
+        {
+            return true;
+        }
+        // With the stock empty the buy button offers cannons for a video, which the bot then watches.
+        if (board.TipsBuy())
         {
             board.Buy();
             buys++;
