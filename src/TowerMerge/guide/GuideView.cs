@@ -67,7 +67,6 @@ public sealed class GuideView : UIBase
     public Tween? tween1;
 
     private readonly Vector3[] _corners = new Vector3[4];
-    private int _spotTask = -1;
 
     protected override void Awake()
     {
@@ -116,7 +115,7 @@ public sealed class GuideView : UIBase
             return;
         }
         ShowPanel(step);
-        CancelSpot();
+        CancelTimers();
         switch (step)
         {
             case 1:
@@ -157,12 +156,11 @@ public sealed class GuideView : UIBase
         manager.isTips = true;
         var buy = GameObject.Find("BuyBtn");
         manager.target = buy;
-        _spotTask = Inst<TimeSys>.Instance.AddTimerTask(SpotDelay, () =>
+        After(SpotDelay, () =>
         {
-            _spotTask = -1;
             if (!manager.isTips || buy == null) return;
             PointAt(buy);
-        }, TimeType.Second, 1);
+        });
     }
 
     /// <summary>The bobbing tap hand: up and down between 65 and 111 above its anchor, forever.</summary>
@@ -226,10 +224,17 @@ public sealed class GuideView : UIBase
         guideMask.InitMaskToFang(c, mask, MergeSpotWidth, MergeSpotHeight, center);
     }
 
+    /// <summary>The back key never skips a tutorial step; during a hint it ends the hint.</summary>
+    public override void OnBackKey()
+    {
+        if (Inst<GuideManager>.Instance.isGuide) return;
+        ShowGuide();
+    }
+
     protected override void OnDisable()
     {
-        CancelSpot();
         KillHands();
+        base.OnDisable();
     }
 
     private void Explain(GuideManager manager)
@@ -258,9 +263,8 @@ public sealed class GuideView : UIBase
         talk?.SetActive(true);
         manager.target = buy;
         manager.target1 = null;
-        _spotTask = Inst<TimeSys>.Instance.AddTimerTask(SpotDelay, () =>
+        After(SpotDelay, () =>
         {
-            _spotTask = -1;
             if (buy == null || GameData.Guide != 2) return;
             GuideInitMask(true, buy);
             PointAt(buy);
@@ -269,7 +273,7 @@ public sealed class GuideView : UIBase
             {
                 guideMask.InitMaskToYuan(c, mask, image, buy.transform.position);
             }
-        }, TimeType.Second, 1);
+        });
     }
 
     private void MergeStep(GuideManager manager)
@@ -304,9 +308,8 @@ public sealed class GuideView : UIBase
         manager.target = Click;
         manager.target1 = null;
         SetTalkPosition(TalkCash);
-        _spotTask = Inst<TimeSys>.Instance.AddTimerTask(SpotDelay, () =>
+        After(SpotDelay, () =>
         {
-            _spotTask = -1;
             if (GameData.Guide != 4) return;
             // The dimming layer makes its own material when it wakes, after this view: take it now.
             material = guideMask?.material;
@@ -316,7 +319,7 @@ public sealed class GuideView : UIBase
             var center = c.transform.InverseTransformPoint(coinBg.transform.position);
             center += new Vector3(CashSpotShiftX, 0f, 0f);
             guideMask.InitMaskToFang(c, mask, CashSpotWidth, CashSpotHeight, center);
-        }, TimeType.Second, 1);
+        });
         talk?.SetActive(true);
     }
 
@@ -324,7 +327,7 @@ public sealed class GuideView : UIBase
     private void Finish()
     {
         var manager = Inst<GuideManager>.Instance;
-        CancelSpot();
+        CancelTimers();
         GuideInitMask(false, null);
         manager.isGuide = false;
         manager.isGuide3 = false;
@@ -381,7 +384,7 @@ public sealed class GuideView : UIBase
 
     private void HideAllForHint()
     {
-        CancelSpot();
+        CancelTimers();
         GuideInitMask(false, null);
         arrow1?.SetActive(false);
         arrow3?.SetActive(false);
@@ -404,13 +407,6 @@ public sealed class GuideView : UIBase
         tween = null;
         tween1 = null;
         sequence = null;
-    }
-
-    private void CancelSpot()
-    {
-        if (_spotTask < 0) return;
-        Inst<TimeSys>.Instance.DelTimerTask(_spotTask);
-        _spotTask = -1;
     }
 
     private Canvas? CanvasOrNull() => canvas ??= GetComponent<Canvas>();

@@ -74,6 +74,8 @@ public sealed class TutorialTests : IDisposable
         Tap("TaskBtn");
         Tap("Pos7");
         Assert.Equal((2, stock, 1), (GameData.Guide, BattleWorld.Board.GetCount(), Inst<UIManeger>.Instance.GetOpenCount() - 1));
+        Inst<UIManeger>.Instance.CloseTopView(); // the back key skips no step
+        Assert.True(View.gameObject.activeSelf && Guide.isGuide);
         _world.App.StepSeconds(3f);
         Assert.InRange(Spot.GetFloat(Image.RadiusProperty), buyRadius - 0.5f, buyRadius + 1f);
 

@@ -3,21 +3,21 @@ using Engine.Hosting;
 using Engine.Rendering;
 using TowerMerge.Tests.Battle;
 
-namespace TowerMerge.Tests.Guide;
+namespace TowerMerge.Tests.Views;
 
 /// <summary>Runs only when TOWERMERGE_SHOTS names a folder and a display is available (e.g. under xvfb-run).</summary>
-public sealed class TutorialShotFactAttribute : FactAttribute
+public sealed class ViewShotFactAttribute : FactAttribute
 {
-    public TutorialShotFactAttribute()
+    public ViewShotFactAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS"))) Skip = "set TOWERMERGE_SHOTS to a folder to take the screenshots";
         else if (!RaylibBackend.DisplayAvailable(out var reason)) Skip = "no display: " + reason;
     }
 }
 
-/// <summary>Pictures of the tutorial steps in the real window at the default window size.</summary>
+/// <summary>Pictures of the tutorial steps and the dividend views in the real window at the default window size.</summary>
 [Collection("Battle")]
-public sealed class TutorialShots
+public sealed class ViewShots
 {
     private readonly ManualClock _clock = new();
     private RaylibBackend _backend = null!;
@@ -43,12 +43,10 @@ public sealed class TutorialShots
     private static void Tap(string name) =>
         GameObject.Find(name)!.GetComponent<EventTriggerListener>()!.OnPointerClick(null!);
 
-    [TutorialShotFact]
-    public void TutorialSteps()
+    private string StartWindow(BattleWorld world, bool tutorial)
     {
         var dir = Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS")!;
         Directory.CreateDirectory(dir);
-        using var world = new BattleWorld();
         _clock.SetUtc(BattleWorld.Start);
         Clock.Current = _clock;
         Time.Reset(_clock);
@@ -58,14 +56,23 @@ public sealed class TutorialShots
             FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false,
             TargetFps = 0, WindowWidth = 540, WindowHeight = 960,
         });
+        _app = new App(_backend) { IsEditor = false };
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        GameData.SignIn = 1;
+        GameData.TurntableCount = 0;
+        if (!tutorial) GameData.IsGuide = 1;
+        BattleBoot.StartMainView();
+        Step(60);
+        return dir;
+    }
+
+    [ViewShotFact]
+    public void TutorialSteps()
+    {
+        using var world = new BattleWorld();
+        var dir = StartWindow(world, tutorial: true);
         try
         {
-            _app = new App(_backend) { IsEditor = false };
-            Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-            GameData.SignIn = 1;
-            GameData.TurntableCount = 0;
-            BattleBoot.StartMainView();
-            Step(60);
             Shot(dir, "tutorial-1.png");
             Tap("Click");
             Step(20);
@@ -92,8 +99,43 @@ public sealed class TutorialShots
         }
         finally
         {
-            _backend.Shutdown();
-            Clock.Current = new SystemClock();
+            Stop();
         }
+    }
+
+    [ViewShotFact]
+    public void DividendViews()
+    {
+        using var world = new BattleWorld();
+        var dir = StartWindow(world, tutorial: false);
+        try
+        {
+            var ui = Inst<UIManeger>.Instance;
+            var board = Inst<TurretManager>.Instance;
+            for (var i = 0; i < 6; i++) board.SetChessboardData(i, 1 + i);
+            board.maxLv = 3;
+            GameData.AdsCount = 12;
+            Inst<GunEmperorManager>.Instance.Init(Engine.Json.JsonNode.Parse(
+                "{\"playerAward\":1234.5,\"kingAward\":12.5,\"kings\":7,\"kingsToday\":2,\"kingList\":[" +
+                "{\"name\":\"游客20485173\",\"time\":\"2026-12-24 10:02\"},{\"name\":\"游客77120938\",\"time\":\"2026-12-25 09:31\"}]}"));
+            foreach (var (view, file) in new[] { ("PaoTaJieSuoView", "unlock.png"), ("IllustratedHandBookView", "handbook.png"),
+                         ("BonusView", "bonus.png"), ("GunEmperorView", "gun-emperor.png"), ("ProgressView", "progress.png") })
+            {
+                ui.Show(view);
+                Step(40);
+                Shot(dir, file);
+                ui.Hide(view);
+            }
+        }
+        finally
+        {
+            Stop();
+        }
+    }
+
+    private void Stop()
+    {
+        _backend.Shutdown();
+        Clock.Current = new SystemClock();
     }
 }
