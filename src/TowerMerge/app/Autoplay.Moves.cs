@@ -40,8 +40,8 @@ public sealed partial class Autoplay
     /// </summary>
     public static readonly string[] PopUpButtons =
     {
-        "AdsBtn", "AdsReceiveBtn", "ReceiveBtn1", "ReceiveBtn", "ReceiveBtn2", "WithdrawalBtn", "DeterminationBtn",
-        "ClickBtn", "CloseBtn",
+        "AdsBtn", "AdsReceiveBtn", "ReceiveBtn1", "ReceiveBtn", "ReceiveBtn2", "LingQuButton", "WithdrawalBtn", "DeterminationBtn",
+        "ClickBtn", "ReturnButton", "CloseBtn",
     };
 
     /// <summary>
