@@ -410,9 +410,4 @@ public sealed class GuideView : UIBase
     }
 
     private Canvas? CanvasOrNull() => canvas ??= GetComponent<Canvas>();
-
-    /// <summary>The tutorial has no close button: the back key leaves it where it is.</summary>
-    public override void OnBackKey()
-    {
-    }
 }
