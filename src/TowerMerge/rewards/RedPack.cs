@@ -37,9 +37,9 @@ public sealed class RedPack : UIBase
         distanceDes = t.Find("Bg/Bg2/DistanceDes")?.GetComponent<Text>();
         withdrawalBtn = t.Find("Bg/Bg2/WithdrawalBtn")?.gameObject;
         closeBtn = t.Find("Bg/CloseBtn")?.gameObject;
-        if (adsBtn != null) ButtonEvent.OnClick2NoAudio(adsBtn, _ => OnOpen());
-        if (closeBtn != null) ButtonEvent.OnClick2NoAudio(closeBtn, _ => OnClose());
-        if (withdrawalBtn != null) ButtonEvent.OnClick2NoAudio(withdrawalBtn, _ => OnTake());
+        if (adsBtn != null) ButtonEvent.OnClick(adsBtn, _ => OnOpen());
+        if (closeBtn != null) ButtonEvent.OnClick(closeBtn, _ => OnClose());
+        if (withdrawalBtn != null) ButtonEvent.OnClick(withdrawalBtn, _ => OnTake());
         DelegateCenter.redPackAds += OnVideoWatched;
     }
 

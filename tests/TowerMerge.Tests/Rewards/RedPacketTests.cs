@@ -106,7 +106,9 @@ public sealed class RedPacketTests : IDisposable
         Assert.Equal(0f, box.percentage);
         Assert.Equal(0f, box.bar!.fillAmount, 3);
         Assert.False(Showing(box.closeBtn));
-        _world.App.StepSeconds(1.2f);
+        _world.BackKey();
+        Assert.Equal("BoxRedPackView", RewardWorld.Top);
+        _world.App.StepSeconds(0.9f);
         Assert.True(Showing(box.closeBtn));
         _world.BackKey();
         Assert.Equal(1, RewardWorld.UI.GetOpenCount());

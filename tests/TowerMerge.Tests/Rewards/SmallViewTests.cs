@@ -93,4 +93,32 @@ public sealed class SmallViewTests : IDisposable
         _world.BackKey();
         Assert.Equal(UIManeger.GuideViewName, RewardWorld.Top);
     }
+
+    [Theory]
+    [InlineData("TipsView")]
+    [InlineData("AddTurretView")]
+    [InlineData("RedPack")]
+    public void TheBackKeyClosesThePopUpsThatAlwaysShowTheirCloseButton(string view)
+    {
+        RewardWorld.UI.Show(view);
+        _world.App.StepFrames(1);
+        _world.BackKey();
+        Assert.Equal(1, RewardWorld.UI.GetOpenCount());
+        Assert.Equal(0, RewardWorld.Control.GetCash());
+    }
+
+    [Fact]
+    public void TheSecondRewardTipOfTheOpeningChainLeadsOnToTheTurntable()
+    {
+        var control = RewardWorld.Control;
+        Inst<TurntableManager>.Instance.turntableCount = 2;
+        control.IsStart = true;
+        RewardWorld.UI.Show("TipsView");
+        _world.Press(RewardWorld.View<TipsView>().determinationBtn);
+        Assert.Equal(1, RewardWorld.UI.GetOpenCount());
+        RewardWorld.UI.Show("TipsView");
+        _world.Press(RewardWorld.View<TipsView>().determinationBtn);
+        Assert.Equal("TurntableView", RewardWorld.Top);
+        Assert.False(control.IsStart);
+    }
 }
