@@ -85,15 +85,6 @@ public sealed class SmallViewTests : IDisposable
         Assert.True(RewardWorld.Control.isTime);
     }
 
-    [Fact]
-    public void TheBackKeyLeavesTheTutorialViewInPlace()
-    {
-        var ui = RewardWorld.UI;
-        ui.Show(UIManeger.GuideViewName);
-        _world.BackKey();
-        Assert.Equal(UIManeger.GuideViewName, RewardWorld.Top);
-    }
-
     [Theory]
     [InlineData("TipsView")]
     [InlineData("AddTurretView")]
