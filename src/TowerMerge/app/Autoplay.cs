@@ -63,6 +63,10 @@ public sealed partial class Autoplay : Behaviour
         {
             return true;
         }
+        if (PlayDailyRewards())
+        {
+            return true;
+        }
         if (AnswerPopUps())
         {
             return true;

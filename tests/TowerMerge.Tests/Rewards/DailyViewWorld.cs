@@ -14,12 +14,13 @@ internal sealed class DailyViewWorld : IDisposable
 {
     private readonly DailyWorld _daily;
 
-    public DailyViewWorld(Action? beforeStart = null, int seed = 1234)
+    /// <param name="host">With the recording host a video completes only when the test says so; without, at once.</param>
+    public DailyViewWorld(Action? beforeStart = null, int seed = 1234, bool host = true)
     {
         _daily = new DailyWorld(seed);
         Loading.isLoading = false;
         AdsTableList.inst.Init(null);
-        App.App.SetService<IHostActivity>(Host);
+        if (host) App.App.SetService<IHostActivity>(Host);
         GameData.IsGuide = 1;
         beforeStart?.Invoke();
         Assert.NotNull(BattleBoot.StartMainView());
