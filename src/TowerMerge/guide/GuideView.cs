@@ -224,11 +224,9 @@ public sealed class GuideView : UIBase
         guideMask.InitMaskToFang(c, mask, MergeSpotWidth, MergeSpotHeight, center);
     }
 
-    /// <summary>The back key never skips a tutorial step; during a hint it ends the hint.</summary>
+    /// <summary>The view has no close button: the back key leaves a tutorial step or a hint where it is.</summary>
     public override void OnBackKey()
     {
-        if (Inst<GuideManager>.Instance.isGuide) return;
-        ShowGuide();
     }
 
     protected override void OnDisable()
