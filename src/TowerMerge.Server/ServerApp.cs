@@ -60,6 +60,7 @@ internal static class ServerApp
         services.AddSingleton<IRandomSource, SystemRandomSource>();
         services.AddSingleton<GameClock>();
         services.AddSingleton<ActivityRules>();
+        services.AddSingleton<ProgressRules>();
         services.AddSingleton<PlayerLimiter>();
         services.AddSingleton<GameApi>();
         services.AddSingleton<PlayerTag>();

@@ -97,6 +97,21 @@ public sealed class ServerOptions
     /// </summary>
     public bool WeChatStandIn { get; set; }
 
+    /// <summary>
+    /// How far beyond what the tables' economy can pay a report may go before it is cut and the player flagged
+    /// (coins by time since the account was made and since its last report, experience by calendar days).
+    /// </summary>
+    public double ProgressMargin { get; set; } = 3;
+
+    /// <summary>Shortest server time per rewarded video: "/adView" credits at most one video per this span (zero: no spacing).</summary>
+    public TimeSpan AdSeconds { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Videos a player may have counted per calendar day.</summary>
+    public int AdViewsPerDay { get; set; } = 300;
+
+    /// <summary>Videos that may arrive in one upload after a pause (a backlog of failed uploads), within the one-per-span rule.</summary>
+    public int AdBurst { get; set; } = 20;
+
     /// <summary>How often the payout outbox is worked through; zero turns the background pass off.</summary>
     public TimeSpan PayoutInterval { get; set; } = TimeSpan.FromSeconds(5);
 
@@ -124,6 +139,8 @@ public sealed class ServerOptions
         Check(PaidCallWindow > TimeSpan.Zero && AddressWindow > TimeSpan.Zero, "rate-limit windows must be positive");
         Check(KingLevel >= 0 && KingAds >= 0 && DividendPool >= 0 && KingListSize is >= 0 and <= 1000, "the gun-emperor settings must not be negative");
         Check(WriteBatchLimit > 0, "WriteBatchLimit must be positive");
+        Check(ProgressMargin >= 1, "ProgressMargin must be at least 1");
+        Check(AdSeconds >= TimeSpan.Zero && AdViewsPerDay >= 0 && AdBurst >= 1, "AdSeconds and AdViewsPerDay must not be negative, AdBurst at least 1");
         Check(PayoutInterval >= TimeSpan.Zero, "PayoutInterval must not be negative");
         Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");
         return problems;

@@ -14,8 +14,12 @@ public sealed class ActivityServer() : ServerHarness(o =>
 
 public sealed class ActivityTests(ActivityServer server) : IClassFixture<ActivityServer>
 {
-    private Task<(int Code, JsonElement Data)> DrawAsync(Player p, int labelType) =>
-        server.CallAsync(p, "/activity/lottery", new JsonObject { ["labelType"] = labelType });
+    private async Task<(int Code, JsonElement Data)> DrawAsync(Player p, int labelType)
+    {
+        // The tabs' conditions read the server's records: a report today, with coins enough for a coin-tab draw.
+        Assert.Equal(200, await server.UpdateAsync(p, 20_000, 5));
+        return await server.CallAsync(p, "/activity/lottery", new JsonObject { ["labelType"] = labelType });
+    }
 
     private Task<int> ActivityCashOutAsync(Player p, double amount) =>
         server.CodeAsync(p, "/activity/cashOut", new JsonObject { ["amount"] = amount });

@@ -34,12 +34,12 @@ public sealed class WithdrawalTests(ServerHarness server) : IClassFixture<Server
     [Fact]
     public async Task TheClockInDayTurnsAtTheServersMidnight()
     {
-        var player = await server.GuestAsync();
         var now = server.Clock.GetUtcNow();
         try
         {
             // 15:59:59 UTC is 23:59:59 in the default +8 day; one second later a new day starts.
             server.Clock.Set(new DateTimeOffset(2026, 3, 2, 15, 59, 59, TimeSpan.Zero));
+            var player = await server.GuestAsync();
             Assert.Equal(200, await server.SignInAsync(player, 0));
             server.Clock.Advance(TimeSpan.FromHours(-15));
             Assert.Equal(15, await server.SignInAsync(player, 0));

@@ -30,7 +30,7 @@ internal static class ActivityApi
             });
         }));
 
-        group.MapPost(Routes.ActivityLottery, (HttpContext ctx, GameApi api, ActivityRules rules) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.ActivityLottery, (HttpContext ctx, GameApi api, ActivityRules rules, ProgressRules progress) => api.Authed(ctx, async (body, playerId) =>
         {
             var labelType = body.Int("labelType", ActivityRules.GradeTab, ActivityRules.CoinTab);
             var tables = api.Tables;
@@ -38,8 +38,10 @@ internal static class ActivityApi
             {
                 return Reply.Code(ResultCodes.ActivityEnded);
             }
+            var economy = tables.Economy;
             var outcome = await api.Store.DrawAsync(new DrawRequest(playerId, rules.ActivityKey, labelType, api.Clock.Today,
-                api.Clock.NowSeconds, api.Options.CoinDrawsPerDay, () => rules.Choose(tables, labelType)));
+                api.Clock.NowSeconds, api.Options.CoinDrawsPerDay, () => rules.Choose(tables, labelType),
+                (p, stage) => progress.DrawAllowed(p, labelType, stage, tables), economy.CoinDrawPrice));
             if (outcome.Prize is not { } prize)
             {
                 return Reply.Code(outcome.Code);

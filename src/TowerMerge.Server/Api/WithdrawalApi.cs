@@ -11,10 +11,14 @@ internal static class WithdrawalApi
 
     public static RouteGroupBuilder MapWithdrawalApi(this RouteGroupBuilder group)
     {
-        group.MapPost(Routes.SignIn, (HttpContext ctx, GameApi api) => api.Authed(ctx, async (body, playerId) =>
+        group.MapPost(Routes.SignIn, (HttpContext ctx, GameApi api, ProgressRules rules) => api.Authed(ctx, async (body, playerId) =>
         {
             var tier = body.Int("level");
-            var code = await api.Store.SignInAsync(playerId, tier, api.Tables.WithdrawalTiers.Count, api.Clock.Today, api.Clock.NowSeconds);
+            var tiers = api.Tables.WithdrawalTiers;
+            var unlock = tier >= 0 && tier < tiers.Count ? tiers[tier].Unlock : 0;
+            // A tier takes clock-ins from its game day on, counted in the account's calendar days.
+            var code = await api.Store.SignInAsync(playerId, tier, tiers.Count, api.Clock.Today, api.Clock.NowSeconds,
+                p => rules.AccountDay(p) >= unlock);
             return Reply.Code(code);
         }, pays: true));
 

@@ -26,14 +26,15 @@ internal interface IGameStore : IAsyncDisposable
     /// <summary>Clock-in days per tier, for tiers 0 to <paramref name="tiers"/> - 1.</summary>
     Task<int[]> SignInDaysAsync(string playerId, int tiers);
 
-    /// <summary>Keeps the reported balances; batched with other progress writes.</summary>
-    Task UpdateProgressAsync(string playerId, ProgressReport report, KingRule king, long now);
+    /// <summary>Keeps the reported balances as the rules bound them; batched with other progress writes.</summary>
+    Task<Rules.ProgressVerdict> UpdateProgressAsync(string playerId, Func<PlayerRecord, Rules.ProgressVerdict> judge, KingRule king, long now);
 
-    /// <summary>Adds watched adverts; batched with other progress writes.</summary>
-    Task AddAdViewsAsync(string playerId, int count, KingRule king, long now);
+    /// <summary>Adds the watched adverts the rules accept; batched with other progress writes.</summary>
+    Task<Rules.AdVerdict> AddAdViewsAsync(string playerId, Func<PlayerRecord, Rules.AdVerdict> judge, KingRule king, long now);
 
     /// <summary>Records a clock-in; returns the result code.</summary>
-    Task<int> SignInAsync(string playerId, int tier, int tierCount, int day, long now);
+    /// <param name="opened">Whether the tier takes clock-ins yet for this player (its first game day has come).</param>
+    Task<int> SignInAsync(string playerId, int tier, int tierCount, int day, long now, Func<PlayerRecord, bool> opened);
 
     /// <summary>Checks and writes a withdrawal durably; returns the result code.</summary>
     Task<int> CashOutAsync(CashOutRequest request);

@@ -14,7 +14,14 @@ internal sealed record PlayerRecord(
     int WithdrawNum,
     long ActivityCashFen,
     long CreatedAt,
-    long? KingAt)
+    long? KingAt,
+    long CoinsGained = 0,
+    long? ProgressAt = null,
+    int Flags = 0,
+    long? AdCursor = null,
+    int AdsDay = -1,
+    int AdsToday = 0,
+    string? Device = null)
 {
     public bool IsWeChatBound => !string.IsNullOrEmpty(OpenId);
 }
@@ -42,10 +49,14 @@ internal sealed record ActivityCashOutRequest(string PlayerId, long AmountFen, C
 /// <summary>Daily withdrawal quotas in fen.</summary>
 internal sealed record CashOutLimits(long PlayerDailyFen, long TotalDailyFen);
 
-/// <summary>A draw in the activity: which chance it uses and what it pays.</summary>
+/// <summary>
+/// A draw in the activity: which chance it uses and what it pays. <paramref name="Allowed"/> checks the player's
+/// record and grade stage against the tab's condition; a coin-tab draw takes <paramref name="CoinPrice"/> from the
+/// server's copy of the coins.
+/// </summary>
 internal sealed record DrawRequest(
     string PlayerId, string ActivityKey, int LabelType, int Day, long Now, int CoinDrawsPerDay,
-    Func<Rules.DrawPrize?> ChoosePrize);
+    Func<Rules.DrawPrize?> ChoosePrize, Func<PlayerRecord, int, bool>? Allowed = null, long CoinPrice = 0);
 
 internal sealed record DrawOutcome(int Code, Rules.DrawPrize? Prize, int TopLabel);
 

@@ -90,6 +90,24 @@ internal static class SchemaSql
         );
         """;
 
+    /// <summary>Columns added to "players" after its first release: added to an older database at start.</summary>
+    public static readonly (string Name, string Definition)[] AddedPlayerColumns =
+    [
+        ("coins_gained", "{INT} NOT NULL DEFAULT 0"),
+        ("progress_at", "{INT} NULL"),
+        ("flags", "{INT} NOT NULL DEFAULT 0"),
+        ("flag_reason", "TEXT NULL"),
+        ("ad_cursor", "{INT} NULL"),
+        ("ads_day", "{INT} NOT NULL DEFAULT -1"),
+        ("ads_today", "{INT} NOT NULL DEFAULT 0"),
+        ("device", "TEXT NULL"),
+        ("address", "TEXT NULL"),
+        ("created_day", "{INT} NULL"),
+    ];
+
+    public static string AddColumn(string table, string name, string definition, string integer) =>
+        $"ALTER TABLE {table} ADD COLUMN {name} {definition.Replace("{INT}", integer)}";
+
     public static string Build(string integer, string real, string serialKey) =>
         Template.Replace("{SERIAL}", serialKey).Replace("{INT}", integer).Replace("{REAL}", real);
 }

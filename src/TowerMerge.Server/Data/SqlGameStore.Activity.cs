@@ -25,10 +25,20 @@ internal abstract partial class SqlGameStore
             {
                 return new DrawOutcome(ResultCodes.DrawUsed, null, TopLabel(c, tx, q.PlayerId, q.ActivityKey));
             }
+            var player = PlayerById(c, tx, q.PlayerId);
+            if (q.Allowed is { } allowed && !allowed(player, TopLabel(c, tx, q.PlayerId, q.ActivityKey)))
+            {
+                return new DrawOutcome(ResultCodes.RequirementsNotMet, null, TopLabel(c, tx, q.PlayerId, q.ActivityKey));
+            }
             var prize = q.ChoosePrize();
             if (prize is null)
             {
                 return new DrawOutcome(ResultCodes.ServerError, null, 0);
+            }
+            if (q.LabelType == ActivityRules.CoinTab && q.CoinPrice > 0)
+            {
+                Execute(c, tx, "UPDATE players SET coins = coins - @price, updated_at = @now WHERE id = @p",
+                    ("@price", Math.Min(q.CoinPrice, player.Coins)), ("@now", q.Now), ("@p", q.PlayerId));
             }
             Execute(c, tx,
                 "INSERT INTO draws (player_id, activity, label_type, period, position, reward, reward_type, created_at) " +

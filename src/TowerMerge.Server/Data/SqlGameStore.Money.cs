@@ -8,7 +8,7 @@ internal abstract partial class SqlGameStore
     private const string WithdrawalKind = "withdrawal";
     private const string ActivityKind = "activity";
 
-    public Task<int> SignInAsync(string playerId, int tier, int tierCount, int day, long now) =>
+    public Task<int> SignInAsync(string playerId, int tier, int tierCount, int day, long now, Func<PlayerRecord, bool> opened) =>
         WriteAsync((c, tx) =>
         {
             var player = PlayerById(c, tx, playerId);
@@ -20,6 +20,10 @@ internal abstract partial class SqlGameStore
                     ("@p", playerId), ("@t", tier), ("@d", day)) > 0)
             {
                 return ResultCodes.AlreadySignedIn;
+            }
+            if (!opened(player))
+            {
+                return ResultCodes.SignInNotOpen;
             }
             Execute(c, tx, "INSERT INTO sign_ins (player_id, tier, day, created_at) VALUES (@p, @t, @d, @now)",
                 ("@p", playerId), ("@t", tier), ("@d", day), ("@now", now));

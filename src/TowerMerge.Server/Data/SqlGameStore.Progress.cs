@@ -6,21 +6,39 @@ internal abstract partial class SqlGameStore
         "king_at = CASE WHEN king_at IS NULL AND {0} >= @kl AND {1} >= @ka THEN @now ELSE king_at END";
 
     private static readonly string UpdateProgressSql =
-        "UPDATE players SET coins = @coins, cash = @cash, level = @level, experience = @exp, updated_at = @now, " +
+        "UPDATE players SET coins = @coins, cash = @cash, level = @level, experience = @exp, coins_gained = coins_gained + @gained, " +
+        "progress_at = @now, updated_at = @now, flags = flags + @flag, flag_reason = COALESCE(@reason, flag_reason), " +
         string.Format(System.Globalization.CultureInfo.InvariantCulture, KingCheck, "@level", "ad_count") + " WHERE id = @id";
 
     private static readonly string AddAdViewsSql =
-        "UPDATE players SET ad_count = ad_count + @n, updated_at = @now, " +
+        "UPDATE players SET ad_count = ad_count + @n, ad_cursor = @cursor, ads_day = @day, ads_today = @today, updated_at = @now, " +
+        "flags = flags + @flag, flag_reason = COALESCE(@reason, flag_reason), " +
         string.Format(System.Globalization.CultureInfo.InvariantCulture, KingCheck, "level", "ad_count + @n") + " WHERE id = @id";
 
-    public Task UpdateProgressAsync(string playerId, ProgressReport report, KingRule king, long now) =>
-        WriteAsync((c, tx) => Execute(c, tx, UpdateProgressSql,
-            ("@coins", report.Coins), ("@cash", report.Cash), ("@level", report.Level), ("@exp", report.Experience),
-            ("@now", now), ("@kl", king.Level), ("@ka", king.Ads), ("@id", playerId)), durable: false, singleStatement: true);
+    /// <summary>Keeps a report as <paramref name="judge"/> bounds it, against the player's record in the same transaction.</summary>
+    public Task<Rules.ProgressVerdict> UpdateProgressAsync(string playerId, Func<PlayerRecord, Rules.ProgressVerdict> judge, KingRule king, long now) =>
+        WriteAsync((c, tx) =>
+        {
+            var verdict = judge(PlayerById(c, tx, playerId));
+            var r = verdict.Accepted;
+            var reason = verdict.Clamped.Count == 0 ? null : string.Join("; ", verdict.Clamped);
+            Execute(c, tx, UpdateProgressSql,
+                ("@coins", r.Coins), ("@cash", r.Cash), ("@level", r.Level), ("@exp", r.Experience), ("@gained", verdict.CoinsGained),
+                ("@now", now), ("@flag", reason is null ? 0 : 1), ("@reason", reason), ("@kl", king.Level), ("@ka", king.Ads), ("@id", playerId));
+            return verdict;
+        }, durable: false);
 
-    public Task AddAdViewsAsync(string playerId, int count, KingRule king, long now) =>
-        WriteAsync((c, tx) => Execute(c, tx, AddAdViewsSql,
-            ("@n", count), ("@now", now), ("@kl", king.Level), ("@ka", king.Ads), ("@id", playerId)), durable: false, singleStatement: true);
+    /// <summary>Adds the watched adverts that <paramref name="judge"/> accepts.</summary>
+    public Task<Rules.AdVerdict> AddAdViewsAsync(string playerId, Func<PlayerRecord, Rules.AdVerdict> judge, KingRule king, long now) =>
+        WriteAsync((c, tx) =>
+        {
+            var verdict = judge(PlayerById(c, tx, playerId));
+            Execute(c, tx, AddAdViewsSql,
+                ("@n", verdict.Accepted), ("@cursor", verdict.Cursor), ("@day", verdict.Day), ("@today", verdict.Today), ("@now", now),
+                ("@flag", verdict.Clamped is null ? 0 : 1), ("@reason", verdict.Clamped),
+                ("@kl", king.Level), ("@ka", king.Ads), ("@id", playerId));
+            return verdict;
+        }, durable: false);
 
     public Task<KingFigures> KingFiguresAsync(long todayStart, int listSize) =>
         Task.FromResult(Read(c =>

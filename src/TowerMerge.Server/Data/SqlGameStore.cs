@@ -13,7 +13,8 @@ namespace TowerMerge.Server.Data;
 internal abstract partial class SqlGameStore : IGameStore
 {
     private const string PlayerColumns =
-        "id, open_id, nickname, head_url, coins, cash, level, experience, ad_count, withdraw_num, activity_cash_fen, created_at, king_at";
+        "id, open_id, nickname, head_url, coins, cash, level, experience, ad_count, withdraw_num, activity_cash_fen, created_at, king_at, " +
+        "coins_gained, progress_at, flags, ad_cursor, ads_day, ads_today, device";
 
     private static readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> PreparedCommands = new();
 
@@ -125,11 +126,31 @@ internal abstract partial class SqlGameStore : IGameStore
         return new PlayerRecord(
             r.GetString(0), Text(r, 1), Text(r, 2), Text(r, 3),
             Long(r, 4), Convert.ToDouble(r.GetValue(5), CultureInfo.InvariantCulture), (int)Long(r, 6), Long(r, 7), Long(r, 8),
-            (int)Long(r, 9), Long(r, 10), Long(r, 11), r.IsDBNull(12) ? null : Long(r, 12));
+            (int)Long(r, 9), Long(r, 10), Long(r, 11), r.IsDBNull(12) ? null : Long(r, 12),
+            Long(r, 13), r.IsDBNull(14) ? null : Long(r, 14), (int)Long(r, 15), r.IsDBNull(16) ? null : Long(r, 16),
+            (int)Long(r, 17), (int)Long(r, 18), Text(r, 19));
     }
 
     private static PlayerRecord PlayerById(DbConnection c, DbTransaction? tx, string id) =>
         LoadPlayer(c, tx, "id = @id", ("@id", id)) ?? throw new PlayerGoneException();
+
+    /// <summary>Adds the columns of later releases that an older database lacks (run inside the schema transaction).</summary>
+    protected void AddMissingColumns(DbConnection c, DbTransaction tx, string integer)
+    {
+        var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var cmd = Command(c, tx, "SELECT * FROM players WHERE 1 = 0"))
+        using (var r = cmd.ExecuteReader())
+        {
+            for (var i = 0; i < r.FieldCount; i++)
+            {
+                present.Add(r.GetName(i));
+            }
+        }
+        foreach (var (name, definition) in SchemaSql.AddedPlayerColumns.Where(col => !present.Contains(col.Name)))
+        {
+            Execute(c, tx, SchemaSql.AddColumn("players", name, definition, integer));
+        }
+    }
 
     public async Task<string> SecretAsync(string name, string fresh)
     {

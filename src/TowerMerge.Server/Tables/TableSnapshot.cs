@@ -32,6 +32,11 @@ internal sealed class TableSnapshot
 
     public IReadOnlyList<WithdrawalTier> WithdrawalTiers { get; }
 
+    private Rules.EconomyBounds? _economy;
+
+    /// <summary>What these tables' economy can pay at most (worked out on first use).</summary>
+    public Rules.EconomyBounds Economy => _economy ??= new Rules.EconomyBounds(this);
+
     public int RowCount(string table) => _rows.TryGetValue(table, out var rows) ? rows.GetArrayLength() : 0;
 
     /// <summary>The text of a cell, whether the file holds it as a number or as a string; null when absent.</summary>
@@ -71,16 +76,17 @@ internal sealed class TableSnapshot
             var day = Int("TableWithdrawal", i, "Day");
             var ads = Int("TableWithdrawal", i, "Ads");
             var lv = Int("TableWithdrawal", i, "Lv");
+            var unlock = Int("TableWithdrawal", i, "Unlock") ?? 0;
             // A broken row ends the ladder there: later tiers cannot be reached in order anyway.
             if (cash is null || coin is null || day is null || ads is null || lv is null)
             {
                 break;
             }
-            tiers.Add(new WithdrawalTier(i, Rules.Money.ToFen(cash.Value), coin.Value, day.Value, ads.Value, lv.Value));
+            tiers.Add(new WithdrawalTier(i, Rules.Money.ToFen(cash.Value), coin.Value, day.Value, ads.Value, lv.Value, unlock));
         }
         return tiers;
     }
 }
 
-/// <summary>One withdrawal tier as the server checks it.</summary>
-internal sealed record WithdrawalTier(int Index, long CashFen, int Coin, int Day, int Ads, int Lv);
+/// <summary>One withdrawal tier as the server checks it; <paramref name="Unlock"/> is the game day from which it takes clock-ins.</summary>
+internal sealed record WithdrawalTier(int Index, long CashFen, int Coin, int Day, int Ads, int Lv, int Unlock);

@@ -35,6 +35,7 @@ public sealed class ChildServer : IDisposable
             "--Server:WeChatStandIn", "true",
             "--Server:RequestsPerAddress", "0",
             "--Server:PaidCallsPerPlayer", "0",
+            "--Server:AdSeconds", "00:00:00",
             "--Server:PayoutInterval", "00:00:00",
             "--Server:PlayerDailyCashOutLimit", "100000",
             "--Server:TotalDailyCashOutLimit", "100000",

@@ -58,6 +58,8 @@ public class ServerHarness : IAsyncLifetime
             RequestsPerAddress = 0,
             PaidCallsPerPlayer = 0,
             Clock = Clock,
+            // Videos need server time between them only where a test is about that (BoundsTests).
+            AdSeconds = TimeSpan.Zero,
         };
         _configure?.Invoke(options);
         _server = await EmbeddedServer.StartAsync(options, builder =>

@@ -21,6 +21,7 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         await using var tx = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
         Execute(connection, tx, "SELECT pg_advisory_xact_lock(@k)", ("@k", DurableWriteLock));
         Execute(connection, tx, Schema.CreateSql);
+        AddMissingColumns(connection, tx, "BIGINT");
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 

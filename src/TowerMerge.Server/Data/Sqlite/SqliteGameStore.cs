@@ -39,6 +39,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             Execute(connection, null, "PRAGMA journal_mode=WAL;");
             using var tx = connection.BeginTransaction();
             Execute(connection, tx, Schema.CreateSql);
+            AddMissingColumns(connection, tx, "INTEGER");
             tx.Commit();
         }
         _writer = new SqliteWriter(_connectionString, _batchLimit, Execute, ReleasePrepared, _log);
