@@ -86,6 +86,35 @@ public sealed partial class Autoplay
         return best;
     }
 
+    /// <summary>
+    /// While the desktop host's advert covers the screen, a person waits for the video to end and closes a pop-up
+    /// or insertion advert with its close button; true while an advert is showing.
+    /// </summary>
+    private static bool AnswerHostAdverts()
+    {
+        var host = GameObject.Find("DesktopHost");
+        if (host == null || !host.activeInHierarchy)
+        {
+            return false;
+        }
+        var overlay = host.GetComponent<TowerMerge.Desktop.HostOverlay>();
+        if (overlay != null && overlay.VideoShowing)
+        {
+            return true;
+        }
+        var advert = host.transform.Find("DesktopHostInterstitial");
+        if (advert == null || !advert.gameObject.activeInHierarchy)
+        {
+            return false;
+        }
+        var close = advert.Find("CloseBtn")?.GetComponent<Engine.UI.Button>();
+        if (close != null && close.interactable)
+        {
+            close.onClick.Invoke();
+        }
+        return true;
+    }
+
     /// <summary>Taps the main view's red envelope once its countdown has ended.</summary>
     private static bool TryClaimRedEnvelope()
     {

@@ -59,6 +59,10 @@ public sealed partial class Autoplay : Behaviour
             _wait = StartScreenPause;
             return PassStartScreen();
         }
+        if (AnswerHostAdverts())
+        {
+            return true;
+        }
         if (PlayTutorial())
         {
             return true;
