@@ -3,6 +3,7 @@ using Engine.Hosting;
 using TowerMerge;
 using TowerMerge.Desktop;
 using TowerMerge.Server;
+using TowerMerge.Testing;
 
 namespace EndToEnd.Tests;
 
@@ -14,29 +15,22 @@ public sealed class DesktopRunTests : IAsyncLifetime
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-e2e", Guid.NewGuid().ToString("N"));
     private RunningServer? _server;
-    private readonly MemoryLogSink _log = new();
+    private GameWorld _world = null!;
     private HeadlessApp _app = null!;
+
+    private MemoryLogSink Log => _world.Log;
 
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dataDir);
         _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir), environmentName: LocalServer.Environment);
-        DelegateCenter.ClearAll();
-        Loading.isLoading = true;
-        Loading.InstallTables(null);
-        _app = new HeadlessApp(new HeadlessOptions { FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts") });
-        _app.Clock!.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
-        _app.App.IsEditor = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Debug.logger.AddSink(_log);
+        _world = new GameWorld(editor: false);
+        _app = _world.App;
     }
 
     public async Task DisposeAsync()
     {
-        Debug.logger.RemoveSink(_log);
-        DelegateCenter.ClearAll();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Clock.Current = new SystemClock();
+        _world.Dispose();
         if (_server is not null) await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
@@ -59,7 +53,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
             _app.Step();
             Thread.Yield();
         }
-        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", _log.Entries.TakeLast(25).Select(e => e.Message)));
+        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
     }
 
     private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;

@@ -5,6 +5,7 @@ using Engine.UI;
 using TowerMerge;
 using TowerMerge.Desktop;
 using TowerMerge.Server;
+using TowerMerge.Testing;
 
 namespace EndToEnd.Tests;
 
@@ -70,9 +71,7 @@ public sealed class ScreenshotTour
         Clock.Current = _clock;
         Time.Reset(_clock);
         MainThread.Current = new MainThreadDispatcher();
-        DelegateCenter.ClearAll();
-        Loading.isLoading = true;
-        Loading.InstallTables(null);
+        GameWorld.ResetProcess();
         _backend = new RaylibBackend();
         _backend.Initialize(new BackendOptions
         {

@@ -29,7 +29,8 @@ public sealed class AudioManager : Inst<AudioManager>
                 }
             }
         }
-        if (GetComponents<AudioSource>().Length < 2)
+        // One source for the music, one for the effects, however many the object came with.
+        while (GetComponents<AudioSource>().Length < 2)
         {
             gameObject.AddComponent<AudioSource>();
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Battle;
 
@@ -156,6 +157,8 @@ public sealed class BoardStockTests : IDisposable
     [InlineData("{\"a\":1}")]
     public void AnUnreadableBoardKeyFallsBackToTheFreshBoard(string stored)
     {
+        GameWorld.ExpectError("JSON parse failed");
+        GameWorld.ExpectError("BoardCodec: key Chessboard holds no integer array");
         GameData.Chessboard = stored;
         _world.InitManagers();
         Assert.Equal(1, BattleWorld.Board.GetId(0));

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Battle;
 
@@ -24,6 +25,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void TheTemplatePoolReturnsAParkedObjectUnchangedAndOldestFirst()
     {
+        GameWorld.ExpectError("NoSuchTemplate");
         var parent = new GameObject("Parent").transform;
         var prefabs = Inst<PrefabManager>.Instance;
         var first = prefabs.New("Hurt", parent)!;
@@ -73,6 +75,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void SpritesComeFromAtlasesLoadedOnce()
     {
+        GameWorld.ExpectError("图集里没有：no_such_sprite");
         var atlases = Inst<SpriteAtlasManager>.Instance;
         Assert.NotNull(atlases.GetSprite("pao_01", "MainView"));
         var loaded = atlases.spriteAtlas["MainView"];

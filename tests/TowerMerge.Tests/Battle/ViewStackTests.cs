@@ -1,4 +1,5 @@
 using Engine;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Battle;
 
@@ -100,6 +101,7 @@ public sealed class ViewStackTests : IDisposable
     [Fact]
     public void AMissingViewResourceShowsNothing()
     {
+        GameWorld.ExpectError("NoSuchView");
         Assert.Null(_ui.Show("NoSuchView"));
         Assert.Equal(1, _ui.GetOpenCount());
         _ui.Hide("NoSuchView");

@@ -1,37 +1,30 @@
 using Engine;
 using Engine.Hosting;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Core;
 
 /// <summary>
-/// A fresh headless app with its manual clock, an empty in-memory settings store, empty events and a log capture.
-/// Disposing puts the process-wide facades back.
+/// The test world without fonts (see <see cref="GameWorld"/>): a fresh headless app with its manual clock, an
+/// empty in-memory settings store, empty events and a log capture. Kept for the tests written against this name.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
+    private readonly GameWorld _world;
+
     public GameTestHost(DateTime? localStart = null)
     {
-        App = new HeadlessApp(); // installs a manual clock that every frame advances
-        Clock = App.Clock ?? throw new InvalidOperationException("the headless app has no manual clock");
+        _world = new GameWorld(fonts: false, utcStart: new DateTime(2024, 1, 1, 8, 0, 0, DateTimeKind.Utc));
         if (localStart is { } local) Clock.SetLocal(local);
-        PlayerPrefs.Store = Store;
-        DelegateCenter.ClearAll();
-        Debug.logger.AddSink(Log);
     }
 
-    public HeadlessApp App { get; }
+    public HeadlessApp App => _world.App;
 
-    public ManualClock Clock { get; }
+    public ManualClock Clock => _world.Clock;
 
-    public MemorySettingsStore Store { get; } = new();
+    public MemorySettingsStore Store => _world.Store;
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => _world.Log;
 
-    public void Dispose()
-    {
-        Debug.logger.RemoveSink(Log);
-        DelegateCenter.ClearAll();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Engine.Clock.Current = new SystemClock();
-    }
+    public void Dispose() => _world.Dispose();
 }

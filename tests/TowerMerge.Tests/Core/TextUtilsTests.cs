@@ -1,4 +1,5 @@
 using Engine.Json;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Core;
 
@@ -18,8 +19,11 @@ public sealed class TextUtilsTests
 
     [Theory]
     [MemberData(nameof(FormatCases))]
-    public void StringAppendFormatFillsTextArguments(object[] strs, string expected) =>
+    public void StringAppendFormatFillsTextArguments(object[] strs, string expected)
+    {
+        GameWorld.ExpectError("StringAppendFormat: format");
         Assert.Equal(expected, StringUtils.StringAppendFormat(strs));
+    }
 
     [Fact]
     public void StringSplitConcatenatesAndEachCallStartsFresh()

@@ -1,4 +1,5 @@
 using TowerMerge.Tests.Core;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Data;
 
@@ -24,6 +25,7 @@ public sealed class DayListTests : IDisposable
     [InlineData(",")]
     public void AnEmptyListIsLoggedAndGivesNoNumbers(string text)
     {
+        GameWorld.ExpectError("has no entries");
         Assert.Empty(DayList.Entry(text, 1));
         Assert.True(host.Log.Contains("has no entries"));
     }

@@ -1,5 +1,6 @@
 using Engine.Json;
 using TowerMerge.Tests.Core;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Data;
 
@@ -64,6 +65,7 @@ public sealed class TableReadTests : IDisposable
     [Fact]
     public void BadServerCellsAreLoggedAndFallBackToThePackagedRow()
     {
+        GameWorld.ExpectError("CannonConfigure: row");
         var cannons = CannonConfigureList.inst;
         cannons.Init(Server("[{\"Attack\":\"lots\",\"CD\":{\"x\":1},\"Name\":null}]"));
 
@@ -80,6 +82,7 @@ public sealed class TableReadTests : IDisposable
     [Fact]
     public void ACopyThatIsNotAnArrayKeepsThePackagedRows()
     {
+        GameWorld.ExpectError("CannonConfigure: server copy is a Object");
         var cannons = CannonConfigureList.inst;
         cannons.Init(Server("{\"list\":[]}"));
         Assert.Null(cannons.data);
@@ -90,6 +93,7 @@ public sealed class TableReadTests : IDisposable
     [Fact]
     public void RowsOutsideThePackagedTableReadAsZeroAndAreLogged()
     {
+        GameWorld.ExpectError("is outside the packaged rows");
         var exp = TableExpList.inst;
         Assert.Equal(0, exp.Exp(exp.list.Count + 3));
         Assert.Equal("", TableTaskList.inst.Des(-1));

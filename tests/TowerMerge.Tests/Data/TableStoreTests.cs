@@ -1,5 +1,6 @@
 using Engine;
 using TowerMerge.Tests.Core;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Data;
 
@@ -37,6 +38,8 @@ public sealed class TableStoreTests : IDisposable
     [InlineData("{\"list\":[{\"id\":1,", "malformed")]
     public void MissingEmptyOrMalformedFilesGiveAnEmptyTableAndAnError(string? text, string logged)
     {
+        GameWorld.ExpectError("TableExp: packaged table is");
+        GameWorld.ExpectError("text resource 'Table/table/TableExp' not found");
         if (text is not null) Write("TableExp", text);
         var table = TableStore.LoadPackaged<TableExpList>("TableExp");
         Assert.Empty(table.list);

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Json;
 using Engine.Web;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Net;
 
@@ -32,27 +33,21 @@ internal sealed class BridgeWorld : IDisposable
 
     public BridgeWorld(bool withHost = true)
     {
-        DelegateCenter.ClearAll();
-        Loading.isLoading = true;
-        App = new HeadlessApp();
-        App.Clock!.SetUtc(NetWorld.Start);
-        PlayerPrefs.Store = new MemorySettingsStore();
+        _world = new GameWorld(fonts: false);
         WebClient.Transport = Web;
-        Debug.logger.AddSink(Log);
-        Debug.logEnabled = true;
-        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         new NetSettings { serverUrl = "http://game.test/tower", weChatAppId = "wx5f3c2a9e8b7d6140" }.Install();
         if (withHost) App.App.SetService<IHostActivity>(Host);
-        AdsTableList.inst.Init(null);
     }
 
-    public HeadlessApp App { get; }
+    private readonly GameWorld _world;
+
+    public HeadlessApp App => _world.App;
 
     public RecordingHost Host { get; } = new();
 
     public ScriptedHttpTransport Web { get; } = new();
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => _world.Log;
 
     public static SDKManager Sdk => Inst<SDKManager>.Instance;
 
@@ -65,13 +60,5 @@ internal sealed class BridgeWorld : IDisposable
         AdsTableList.inst.Init(JsonNode.Parse("[" + string.Join(",", rows.Select((r, i) =>
             $"{{\"Index\":{i},\"ID\":\"unit{i}\",\"TypeString\":\"t\",\"Name\":\"row{i}\",\"TypeInt\":{r.Type},\"EntranceId\":{r.Entrance}}}")) + "]"));
 
-    public void Dispose()
-    {
-        AdsTableList.inst.Init(null);
-        Debug.logger.RemoveSink(Log);
-        WebClient.Transport = new HttpClientTransport();
-        DelegateCenter.ClearAll();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Engine.Clock.Current = new SystemClock();
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Json;
 using TowerMerge.Desktop;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Net;
 
@@ -115,6 +116,8 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void UnwritableDataFilesAreLoggedAndThePlayGoesOn()
     {
+        GameWorld.ExpectError("device id not kept");
+        GameWorld.ExpectError("analytics line not written");
         // Both files are folders here, so neither can be read or written.
         Directory.CreateDirectory(Path.Combine(_dir, DeviceIdentity.FileName));
         Directory.CreateDirectory(Path.Combine(_dir, AnalyticsLog.FileName));

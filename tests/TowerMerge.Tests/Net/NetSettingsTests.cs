@@ -1,4 +1,5 @@
 using Engine;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Net;
 
@@ -46,6 +47,8 @@ public sealed class NetSettingsTests : IDisposable
     [InlineData("[1,2]")]
     public void MalformedOperatorFileIsLoggedAndChangesNothing(string text)
     {
+        GameWorld.ExpectError("settings are not a JSON object");
+        GameWorld.ExpectError("JSON parse failed");
         var file = Path.Combine(_dir, NetSettings.FileName);
         File.WriteAllText(file, text);
         var s = NetSettings.Load(_dir);

@@ -4,6 +4,7 @@ using Engine.Web;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using TowerMerge.Server;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Net;
 
@@ -23,7 +24,7 @@ internal sealed class ServerTime : TimeProvider
 /// </summary>
 internal sealed class NetWorld : IAsyncDisposable
 {
-    public static readonly DateTime Start = new(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime Start = GameWorld.Start;
 
     private readonly RunningServer _server;
 
@@ -36,8 +37,6 @@ internal sealed class NetWorld : IAsyncDisposable
         DataDir = dataDir;
         WebClient.Transport = Http;
         Debug.logger.AddSink(Log);
-        Debug.logEnabled = true;
-        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
     }
 
     public string DataDir { get; }
@@ -51,6 +50,8 @@ internal sealed class NetWorld : IAsyncDisposable
     public MemoryLogSink Log { get; } = new();
 
     public HeadlessApp App { get; private set; } = null!;
+
+    private GameWorld? _world;
 
     public static async Task<NetWorld> StartAsync(Action<ServerOptions>? configure = null)
     {
@@ -75,24 +76,12 @@ internal sealed class NetWorld : IAsyncDisposable
     /// <summary>A fresh headless game on this world's store, settings pointing at the server; nothing started yet.</summary>
     public HeadlessApp NewApp(bool editor, Action<NetSettings>? settings = null)
     {
-        DelegateCenter.ClearAll();
-        ObjectPoolUtils<_Monster1>.Cleanup();
-        ObjectPoolUtils<_Monster2>.Cleanup();
-        ObjectPoolUtils<_Monster3>.Cleanup();
-        UIManeger.isOpenDV = false;
-        AdsRewardViewManager.isPopUp = false;
-        Loading.isLoading = true;
-        HttpTool.baseUrl = "";
-        Loading.InstallTables(null);
+        _world?.Dispose();
         // Each frame ends by waiting until the replies it is due are queued, as a headless game run does.
-        App = new HeadlessApp(new HeadlessOptions
-        {
-            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), ReplyWaitLimit = ReplyLimit,
-        });
-        App.Clock!.SetUtc(Start);
-        App.App.IsEditor = editor;
-        PlayerPrefs.Store = Store;
-        Engine.Random.InitState(7);
+        _world = new GameWorld(seed: 7, store: Store, editor: editor, replyWaitLimit: ReplyLimit);
+        Debug.logger.AddSink(Log);
+        WebClient.Transport = Http;
+        App = _world.App;
         var net = new NetSettings { serverUrl = BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef", videoSeconds = 0f };
         settings?.Invoke(net);
         net.Install();
@@ -185,11 +174,8 @@ internal sealed class NetWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Debug.logger.RemoveSink(Log);
-        WebClient.Transport = new HttpClientTransport();
+        _world?.Dispose();
         Http.Dispose();
-        DelegateCenter.ClearAll();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Engine.Clock.Current = new SystemClock();
         await _server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Json;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Net;
 
@@ -81,6 +82,7 @@ public sealed class RequestBodyTests : IDisposable
     [InlineData("{\"code\":\"x\"}", false, -1)]
     public void RepliesAreReadByTheirCode(string? text, bool failed, int code)
     {
+        GameWorld.ExpectError("JSON parse failed");
         var reply = ServerReply.Parse(text);
         Assert.Equal(failed, reply.Failed);
         Assert.Equal(code, reply.Code);

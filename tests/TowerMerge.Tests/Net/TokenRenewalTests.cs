@@ -1,4 +1,5 @@
 using Engine.Json;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Net;
 
@@ -31,6 +32,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task ServerThatKeepsAnswering805GetsOneRenewalAndOneRepeatOnly()
     {
+        GameWorld.ExpectError("the call was already repeated with a renewed token; dropped");
         await using var world = await NetWorld.LoggedInAsync();
         world.Http.Override = r => r.Url.EndsWith("/update", StringComparison.Ordinal) ? "{\"code\":805}" : null;
         var done = 0;
@@ -47,6 +49,7 @@ public sealed class TokenRenewalTests
     [Fact]
     public async Task HandlersThatRenewOnTheirOwnAreAlsoRepeatedOnlyOnce()
     {
+        GameWorld.ExpectError("the call was already repeated with a renewed token; dropped");
         await using var world = await NetWorld.LoggedInAsync();
         world.Http.Override = r => r.Url.EndsWith("/adView", StringComparison.Ordinal) ? "{\"code\":\"805\"}" : null;
 
