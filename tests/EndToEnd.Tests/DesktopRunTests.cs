@@ -109,7 +109,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
         using var query = db.CreateCommand();
         query.CommandText = "SELECT open_id FROM players";
         var openId = (string)query.ExecuteScalar()!;
-        var log = string.Join("\n", _log.Entries.Select(e => e.Message));
+        var log = string.Join("\n", Log.Entries.Select(e => e.Message));
         Assert.Contains("/weixinlogin", log);
         foreach (var secret in new[] { GameData.UserUuid, GameData.Token, launch.Host.AuthorisationCode, openId })
         {

@@ -24,9 +24,8 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public static readonly IReadOnlyList<string> DeclaredMissingViews =
     [
-        "ActivitieView", "BoxRedPackView", "CashtView", "DefenseView", "GunEmperorView", "IllustratedHandBookView",
-        "NewPersonView", "PaoTaJieSuoView", "PersonalCenterView", "SignInView", "TaskView", "TimeLimitView",
-        "TurntableView", "UpgradeReceiveView", "WithdrawalView",
+        "ActivitieView", "CashtView", "GunEmperorView", "IllustratedHandBookView", "NewPersonView", "PaoTaJieSuoView",
+        "PersonalCenterView", "TimeLimitView", "WithdrawalView",
     ];
 
     /// <summary>
