@@ -24,8 +24,7 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public static readonly IReadOnlyList<string> DeclaredMissingViews =
     [
-        "ActivitieView", "CashtView", "GunEmperorView", "IllustratedHandBookView", "NewPersonView", "PaoTaJieSuoView",
-        "PersonalCenterView", "TimeLimitView", "WithdrawalView",
+        "ActivitieView", "CashtView", "NewPersonView", "PersonalCenterView", "TimeLimitView", "WithdrawalView",
     ];
 
     /// <summary>
