@@ -32,6 +32,13 @@ public sealed class DailyShots
         Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
     }
 
+    private sealed class FixedRoll(int roll) : IRandomSource
+    {
+        public int Range(int minInclusive, int maxExclusive) => roll;
+
+        public float Range(float a, float b) => a;
+    }
+
     [ShotFact]
     public void DailyRewardViews()
     {
@@ -106,6 +113,13 @@ public sealed class DailyShots
             Shot(shots, "turntable-turning.png");
             Step(90);
             Shot(shots, "turntable-prize.png");
+
+            // A coin prize (roll 50: the 300 coins of prize 3) comes through the reward dialog.
+            ui.Hide("AddTurretView");
+            Engine.Random.Source = new FixedRoll(50);
+            wheel.CalculateStep();
+            Step(150);
+            Shot(shots, "turntable-coins.png");
         }
         finally
         {

@@ -23,7 +23,7 @@ public sealed class AutoplayEndToEndTests
                 world.App.StepSeconds(1f, 1f / 30f);
             }
             Debug.logger.RemoveSink(log);
-            string[] rewardViews = ["AdsRewardView", "TipsView", "AddTurretView", "BoxRedPackView", "DefenseView", "RedPack", "HowUpView", "ExplanationView"];
+            string[] rewardViews = ["AdsRewardView", "TipsView", "AddTurretView", "BoxRedPackView", "DefenseView", "RedPack", "HowUpView", "ExplanationView", "SignInView", "TaskView", "TurntableView", "UpgradeReceiveView"];
             Assert.DoesNotContain(log.Entries, e => e.Message.Contains(" is missing", StringComparison.Ordinal)
                 && rewardViews.Any(v => e.Message.Contains("UIView/" + v + " ", StringComparison.Ordinal)));
             var waves = BattleWorld.Waves;
