@@ -50,7 +50,7 @@ public sealed class RewardShots
         Directory.CreateDirectory(shots);
         var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir));
+        await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir), environmentName: LocalServer.Environment);
         _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         Clock.Current = _clock;
         Time.Reset(_clock);
@@ -121,6 +121,29 @@ public sealed class RewardShots
             Inst<GameControl>.Instance.AddTurret(AddTurretType.Ads, 20);
             Step(30);
             Shot(shots, "add-cannon.png");
+            CloseAll();
+
+            rewards.Show(RewardType.TimeRedPacker, 45, null);
+            Step(150);
+            Shot(shots, "reward-timed.png");
+            CloseAll();
+
+            Inst<DefenseManager>.Instance.addCash = 0.5f;
+            UI.Show("RedPack");
+            Step(30);
+            Shot(shots, "cash-redpacket-closed.png");
+            UIBase.Tap(((RedPack)UI.GetView("RedPack")!).adsBtn);
+            Step(30);
+            Shot(shots, "cash-redpacket-opened.png");
+            CloseAll();
+
+            UI.Show("HowUpView");
+            Step(30);
+            Shot(shots, "how-up.png");
+            CloseAll();
+            UI.Show("ExplanationView");
+            Step(30);
+            Shot(shots, "explanation.png");
             CloseAll();
         }
         finally
