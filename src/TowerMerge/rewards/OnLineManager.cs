@@ -80,8 +80,17 @@ public sealed class OnLineManager : Inst<OnLineManager>
         return _value;
     }
 
+    // Time towards the next look at the main view's red dots.
+    private float _dotTime;
+
     protected override void Update()
     {
+        _dotTime += Time.deltaTime;
+        if (_dotTime >= totalTime)
+        {
+            _dotTime = 0f;
+            DailyRedPoints.Refresh();
+        }
         if (!isTime) return;
         _time += Time.deltaTime;
         if (_time < totalTime) return;

@@ -189,6 +189,20 @@ public sealed class WheelAndTaskViewTests : IDisposable
     }
 
     [Fact]
+    public void TheMainViewsRedDotsShowWhatWaits()
+    {
+        var main = DailyViewWorld.View<MainView>();
+        string Dots() => string.Concat(new[] { "Task", "Turntable", "SignIn" }.Select(b => DailyViewWorld.Showing(main, "UIs/Bottom/Bg/" + b + "Btn/RedPoint") ? "o" : "."));
+        _w.App.StepSeconds(1.1f, 0.05f);
+        Assert.Equal("...", Dots());
+        for (var i = 0; i < 30; i++) Inst<TaskManager>.Instance.TaskAddValue(SubTaskType.SyntheticTurret, 1);
+        _w.App.StepSeconds(1.1f, 0.05f);
+        Assert.Equal("o..", Dots());
+        _w.App.StepSeconds(60f, 0.05f); // the first online gift is ready
+        Assert.Equal("o.o", Dots());
+    }
+
+    [Fact]
     public void WithNoSpinsLeftTheStartButtonSaysWhenTheyComeBack()
     {
         DailyViewWorld.UI.Show("TurntableView");
