@@ -52,7 +52,15 @@ public sealed class DefenseView : UIBase
         DelegateCenter.defenseAds += OnVideoWatched;
     }
 
-    private static bool Free => GameData.DvCount < TableGameConfigList.inst.DVNoAdsCount(0);
+    // The first DVNoAdsCount packets of the game open without a video.
+    private static bool Free
+    {
+        get
+        {
+            var config = TableGameConfigList.inst;
+            return GameData.DvCount < (config.DataCount() > 0 ? config.DVNoAdsCount(0) : 0);
+        }
+    }
 
     protected override void OnEnable()
     {
