@@ -33,6 +33,19 @@ public sealed class BulletManager : Inst<BulletManager>
 
     public void ShowHurt(Transform source, double attack, bool isCrit)
     {
+        if (hurtP != null && hurtP.transform.childCount > 0)
+        {
+            var at = hurtP.transform.InverseTransformPoint(source.position);
+            foreach (Transform child in hurtP.transform)
+            {
+                if (child.gameObject.activeSelf && child.GetComponent<Hurt>() is { } young && young.Takes(at, isCrit))
+                {
+                    var sum = damageText.Of(young.total + attack);
+                    young.Add(isCrit ? damageText.CritOf(sum) : sum, attack);
+                    return;
+                }
+            }
+        }
         var go = Spawn("Hurt", ref hurtP, "Hurts");
         if (go == null)
         {
@@ -42,7 +55,7 @@ public sealed class BulletManager : Inst<BulletManager>
         go.transform.SetAsLastSibling();
         hurt = go.GetComponent<Hurt>() ?? go.AddComponent<Hurt>();
         str = damageText.Of(attack);
-        hurt.Play(isCrit ? damageText.CritOf(str) : str, isCrit);
+        hurt.Begin(isCrit ? damageText.CritOf(str) : str, attack, isCrit);
     }
 
     /// <summary>A pooled object of a template under its scene parent, found once by name.</summary>

@@ -13,7 +13,8 @@ public sealed partial class GameControl
     public GameObject? redPackage;
     public GameObject? redPackageP;
     // Just above the coin counter, rising into the free band over the top bar, so it never covers the balance.
-    private static readonly Vector3 TipPosition = new(0f, 48f, 0f);
+    // Under the coin bar, on the top panel (the bar sits at the top edge, so the tip rises towards it from below).
+    private static readonly Vector3 TipPosition = new(-50f, -70f, 0f);
 
     /// <summary>Pays the kill reward of the current checkpoint and shows the coin burst.</summary>
     public void FlyCoin(Transform source) => FlyCoin(source, GetCoin(Inst<CheckpointManager>.Instance.GetCheckpoint()));

@@ -3,7 +3,11 @@ using Engine.UI;
 
 namespace TowerMerge;
 
-/// <summary>A floating damage number: rises 30 units while growing to full size, then parks itself.</summary>
+/// <summary>
+/// A floating damage number: rises 30 units while growing to full size, then parks itself. Hits that land on the
+/// same spot while the number is young add into it (one readable sum instead of a pile of overlapping numbers);
+/// critical hits keep their own number, drawn a line higher.
+/// </summary>
 public sealed class Hurt : Behaviour
 {
     public const float Duration = 0.2f;
@@ -15,7 +19,16 @@ public sealed class Hurt : Behaviour
     private static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
     private static readonly Color CritColor = new(1f, 0.82f, 0.2f, 1f);
 
+    /// <summary>Hits this close (local units) to the number's spot, this soon after it appeared, add into it.</summary>
+    public const float MergeRadius = 60f;
+    public const float MergeWindow = 0.3f;
+
+    /// <summary>How far above the hit point a critical number starts, so it never sits on the plain one.</summary>
+    public const float CritLift = 46f;
+
     public Text? text;
+    public double total;
+    public bool crit;
     private Vector3 _start;
     private float _elapsed;
     private bool _playing;
@@ -27,6 +40,32 @@ public sealed class Hurt : Behaviour
     }
 
     public void PlayAnimetion(string str, bool isCrit) => Play(isCrit ? "暴击" + str : str, isCrit);
+
+    /// <summary>True while a hit of the same kind at <paramref name="at"/> (local) should add into this number.</summary>
+    public bool Takes(Vector3 at, bool isCrit) =>
+        _playing && crit == isCrit && _elapsed < MergeWindow
+        && MathF.Abs(at.x - _start.x) < MergeRadius && MathF.Abs(at.y + (isCrit ? CritLift : 0f) - _start.y) < MergeRadius;
+
+    /// <summary>Starts a number for one hit at the current place (a critical one a line higher).</summary>
+    public void Begin(string shownText, double damage, bool isCrit)
+    {
+        total = damage;
+        crit = isCrit;
+        if (isCrit)
+        {
+            var p = transform.localPosition;
+            transform.localPosition = new Vector3(p.x, p.y + CritLift, p.z);
+        }
+        Play(shownText, isCrit);
+    }
+
+    /// <summary>Adds a hit into this number: the sum is shown and the pop starts again from the same spot.</summary>
+    public void Add(string shownText, double damage)
+    {
+        total += damage;
+        transform.localPosition = _start;
+        Play(shownText, crit);
+    }
 
     /// <summary>Plays with the final text; a critical hit is drawn in the highlight colour.</summary>
     public void Play(string shownText, bool isCrit)

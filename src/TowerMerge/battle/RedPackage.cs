@@ -4,11 +4,12 @@ using Engine.UI;
 
 namespace TowerMerge;
 
-/// <summary>The coin tip: "+amount" rises over the coin counter and fades out.</summary>
+/// <summary>The coin tip: "+amount" rises towards the coin counter and fades out.</summary>
 public sealed class RedPackage : Behaviour
 {
     public const float Seconds = 0.8f;
-    public const float EndY = 75f;
+    /// <summary>Where the tip ends its rise in the coin bar's frame: just under the counter, fading into it.</summary>
+    public const float EndY = -38f;
 
     public Text? coin;
     public Tween? tweener;

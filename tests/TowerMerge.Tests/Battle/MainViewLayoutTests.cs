@@ -162,4 +162,22 @@ public sealed class MainViewLayoutTests : IDisposable
         Assert.True(monster >= 0, "no monster drawn");
         Assert.True(monster < First("UIs/Top/CoinBg") && monster < First("UIs/Top/CashBg"), "a monster is drawn over a balance");
     }
+
+    [Fact]
+    public void TheCoinTipRisesOnTheTopPanelInsideTheCanvasAndClearOfTheCheckpointLabel()
+    {
+        BattleWorld.Control.TipsCoin("+12");
+        var tip = Part("UIs/Top/CoinBg/RedPackage/Text");
+        var panel = WorldRect(Part("UIs/Top/TopBg"));
+        var label = WorldRect(Part("UIs/Top/LvBg"));
+        for (var i = 0; i < 8; i++)
+        {
+            var r = WorldRect(tip);
+            var glyphs = Rect.MinMaxRect(r.center.x - 30f, r.yMin, r.center.x + 30f, r.yMax); // "+12" is narrower than its box
+            Assert.True(r.yMax <= 640f && r.xMin >= -360f, $"the coin tip leaves the canvas at {r}");
+            Assert.True(panel.Contains(r.min) && panel.Contains(r.max - new Vector2(0.01f, 0.01f)), $"the coin tip leaves the top panel at {r}");
+            Assert.False(glyphs.Overlaps(label), $"the coin tip runs into the checkpoint label at {r}");
+            _world.App.StepSeconds(0.1f);
+        }
+    }
 }
