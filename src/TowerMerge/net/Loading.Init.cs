@@ -113,6 +113,7 @@ public sealed partial class Loading
         }
         if (_shown < 100) return;
         _activating = true;
+        RaiseCurtain();
         _load.completed += _ => OnMainSceneActive();
         _load.allowSceneActivation = true;
     }
@@ -124,5 +125,9 @@ public sealed partial class Loading
         Inst<TimeSys>.Instance.AddTimerTask(0.1f, ShowMainView, TimeType.Second, 1);
     }
 
-    private static void ShowMainView() => Inst<UIManeger>.Instance.Show<MainView>();
+    private void ShowMainView()
+    {
+        Inst<UIManeger>.Instance.Show<MainView>();
+        LowerCurtain();
+    }
 }
