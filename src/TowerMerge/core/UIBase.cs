@@ -20,6 +20,11 @@ public abstract class UIBase : Behaviour
     /// </summary>
     public virtual void OnBackKey() => Inst<UIManeger>.Instance.Hide(name);
 
+    /// <summary>The view was shown again while it was showing (its <c>OnEnable</c> does not run then).</summary>
+    public virtual void OnShownAgain()
+    {
+    }
+
     /// <summary>Taps <paramref name="button"/> as the pointer would when it is showing; false when it is not.</summary>
     public static bool Tap(GameObject? button)
     {

@@ -46,7 +46,12 @@ public sealed partial class UIManeger : Inst<UIManeger>
             ViewCalls.Call(GetView(GuideViewName), "ShowGuide");
         }
         ReorderCanvas();
+        var wasShowing = view.gameObject.activeSelf;
         view.gameObject.SetActive(true);
+        if (wasShowing)
+        {
+            view.OnShownAgain();
+        }
         if (openList.Count > 1)
         {
             var t = view.transform;

@@ -87,6 +87,9 @@ public sealed class AdsRewardView : UIBase
 
     protected override void OnEnable() => Refresh();
 
+    /// <summary>A new reward replaced the one shown.</summary>
+    public override void OnShownAgain() => Refresh();
+
     /// <summary>Lays the dialog out for the pending reward (again when a new reward replaces the one shown).</summary>
     public void Refresh()
     {

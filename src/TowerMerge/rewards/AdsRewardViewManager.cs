@@ -32,13 +32,7 @@ public sealed class AdsRewardViewManager : Inst<AdsRewardViewManager>
         _rewardType = rewardType;
         _value = value;
         this.receiveCallBack = receiveCallBack;
-        var ui = Inst<UIManeger>.Instance;
-        var wasOpen = ui.HasView("AdsRewardView");
-        var view = ui.Show("AdsRewardView");
-        if (wasOpen && view is AdsRewardView dialog)
-        {
-            dialog.Refresh();
-        }
+        Inst<UIManeger>.Instance.Show("AdsRewardView");
     }
 
     public RewardType GetRewardType() => _rewardType;

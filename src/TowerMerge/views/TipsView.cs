@@ -33,6 +33,9 @@ public sealed class TipsView : UIBase
         }
     }
 
+    /// <summary>A second reward while the tip shows: it counts and shows the new amount.</summary>
+    public override void OnShownAgain() => OnEnable();
+
     protected override void OnEnable()
     {
         openCount += 1;

@@ -112,4 +112,16 @@ public sealed class SmallViewTests : IDisposable
         Assert.Equal("TurntableView", RewardWorld.Top);
         Assert.False(control.IsStart);
     }
+
+    [Fact]
+    public void ASecondRewardWhileTheTipShowsCountsAndShowsTheNewAmount()
+    {
+        GameControl.addViewCoin = 100;
+        RewardWorld.UI.Show("TipsView");
+        GameControl.addViewCoin = 250;
+        RewardWorld.UI.Show("TipsView");
+        var tip = RewardWorld.View<TipsView>();
+        Assert.Equal(("250", 2), (tip.numberText!.text, tip.openCount));
+        Assert.Equal(2, RewardWorld.UI.GetOpenCount());
+    }
 }
