@@ -4,36 +4,6 @@ namespace TowerMerge;
 
 public sealed partial class Autoplay
 {
-    /// <summary>The start-up screen's buttons a person taps to get in: consent, WeChat login, the login consent card.</summary>
-    /// Answers come first so that a login already under way is not started again.
-    private static readonly string[] StartButtons = { "Card/AllowBtn", "XY/Bg/YesBtn", "WeiChatBtn" };
-
-    /// <summary>Taps the first start-up button that is showing; false when none is.</summary>
-    private static bool PassStartScreen()
-    {
-        foreach (var path in StartButtons)
-        {
-            var go = GameObject.Find(path);
-            if (go == null)
-            {
-                continue;
-            }
-            var listener = go.GetComponent<EventTriggerListener>();
-            if (listener != null && listener.onClick != null)
-            {
-                listener.OnPointerClick(null!);
-                return true;
-            }
-            var button = go.GetComponent<Engine.UI.Button>();
-            if (button != null && button.interactable)
-            {
-                button.onClick.Invoke();
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>
     /// The buttons a person presses on a pop-up, most wanted first: watch the video, receive, take the cash, confirm,
     /// keep tapping the box, and only then close.

@@ -42,12 +42,12 @@ public sealed class GameHost : IDisposable
     public IBackend Backend => _backend;
 
     /// <summary>Starts everything and runs the frames the options ask for; returns the process exit code.</summary>
-    public int Run(TextWriter stderr)
+    public int Run(TextWriter stdout, TextWriter stderr)
     {
         try
         {
             Start();
-            RunFrames();
+            if (RunFrames() is { } summary) stdout.WriteLine("炮塔合成: " + summary);
             return TakeScreenshot(stderr) ? GameLauncher.ExitOk : GameLauncher.ExitFailed;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
@@ -71,8 +71,8 @@ public sealed class GameHost : IDisposable
             Silent = _options.Headless,
         });
         _initialized = true;
-        // A window runs on the wall clock. A headless run runs on simulated time: it starts at the wall clock's now and
-        // moves by each frame's time, however fast the frames are computed (an earlier run in this process may have
+        // A window runs on the wall clock. A headless run runs on simulated time: it starts at the wall clock's now (or
+        // at --start-time) and moves by each frame's time, however fast the frames are computed (an earlier run in this process may have
         // left another clock installed).
         var wall = new SystemClock();
         _simulatedClock = _options.Headless ? SimulatedClock(wall) : null;
@@ -116,19 +116,26 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Headless: fixed 1/60 s frames as fast as possible. Window: real-time frames at the target rate.</summary>
-    public void RunFrames()
+    /// <returns>For a headless run, a line saying how many frames ran and how fast; null for a window.</returns>
+    public string? RunFrames()
     {
         var app = App;
         if (_backend is HeadlessBackend)
         {
             int frames = _options.Frames ?? int.MaxValue;
-            for (int i = 0; i < frames && !app.QuitRequested && !_backend.ShouldClose; i++) Step();
+            var wall = new SystemClock();
+            int ran = 0;
+            for (; ran < frames && !app.QuitRequested && !_backend.ShouldClose; ran++) Step();
+            var seconds = wall.RealSeconds;
+            var simulated = ran * (double)HeadlessFrameTime;
+            var summary = FormattableString.Invariant(
+                $"headless run: {ran} frames, {simulated:0.#} s of game time in {seconds:0.00} s of real time ({simulated / Math.Max(seconds, 1e-6):0}x)");
+            Debug.Log(summary);
             if (!app.QuitRequested) app.Quit();
+            return summary;
         }
-        else
-        {
-            app.Run(_options.Frames ?? 0);
-        }
+        app.Run(_options.Frames ?? 0);
+        return null;
     }
 
     /// <summary>One frame of <see cref="HeadlessFrameTime"/>: simulated time, input, game logic, drawing, the replies due.</summary>
@@ -140,10 +147,16 @@ public sealed class GameHost : IDisposable
         _backend.Present(App.DrawList);
     }
 
-    private static ManualClock SimulatedClock(SystemClock wall)
+    private ManualClock SimulatedClock(SystemClock wall)
     {
         var utc = wall.UtcNow;
         var offset = TimeSpan.FromMinutes(Math.Round((wall.LocalNow - utc).TotalMinutes));
+        if (_options.StartTime is { } start)
+        {
+            // The local time of the chosen start is the one its offset names.
+            utc = start.UtcDateTime;
+            offset = start.Offset;
+        }
         return new ManualClock(utc, offset);
     }
 

@@ -45,7 +45,7 @@ public static class GameLauncher
         try
         {
             using var host = new GameHost(options, backend);
-            return host.Run(stderr);
+            return host.Run(stdout, stderr);
         }
         finally
         {

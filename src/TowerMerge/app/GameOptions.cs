@@ -23,6 +23,9 @@ public sealed record GameOptions
     /// <summary>Desktop development run (guest login, developer tools).</summary>
     public bool Editor { get; init; }
 
+    /// <summary>Headless: where the simulated clock starts (null = the wall clock's now).</summary>
+    public DateTimeOffset? StartTime { get; init; }
+
     /// <summary>Seed of the game's random numbers (null = from the clock).</summary>
     public int? Seed { get; init; }
 
@@ -50,6 +53,8 @@ public sealed record GameOptions
                                 each waiting for the server replies it is due (use with --frames)
           --editor              desktop development run (guest login straight to the battle, developer tools)
           --seed N              seed the game's random numbers (repeatable runs)
+          --start-time TIME     with --headless: the simulated clock starts at TIME, an ISO 8601 date and
+                                time with its offset, e.g. 2026-12-01T23:58:00+08:00 (default: now)
           --server-url URL      base URL of the game server (http or https; default: one started in-process)
           --autoplay            let the game play itself once the main view is up (deterministic with --seed)
           --demo                show the engine demonstration view instead of the game
@@ -94,6 +99,7 @@ public sealed record GameOptions
                 case "--screenshot": o = o with { ScreenshotPath = NonEmpty(arg, Value()) }; break;
                 case "--frames": o = o with { Frames = Number(arg, Value(), min: 1) }; break;
                 case "--seed": o = o with { Seed = Number(arg, Value(), min: int.MinValue) }; break;
+                case "--start-time": o = o with { StartTime = Instant(arg, Value()) }; break;
                 case "--server-url": o = o with { ServerUrl = Url(Value()) }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--editor": NoValue(); o = o with { Editor = true }; break;
@@ -105,6 +111,8 @@ public sealed record GameOptions
         }
         if (o.Headless && o.ScreenshotPath is not null)
             throw new GameOptionsException("--screenshot needs the window; it cannot be combined with --headless");
+        if (o.StartTime is not null && !o.Headless)
+            throw new GameOptionsException("--start-time sets the simulated clock of a --headless run; a window runs on the wall clock");
         if (o.ScreenshotPath is not null && o.Frames is null) o = o with { Frames = DefaultScreenshotFrames };
         return o;
     }
@@ -118,6 +126,15 @@ public sealed record GameOptions
             throw new GameOptionsException($"{option} needs a whole number, got '{value}'");
         if (n < min) throw new GameOptionsException($"{option} must be at least {min}, got {n}");
         return n;
+    }
+
+    private static DateTimeOffset Instant(string option, string value)
+    {
+        // The offset is required: a time without one would mean different instants on different machines.
+        if (!DateTimeOffset.TryParseExact(value, ["yyyy-MM-dd'T'HH:mm:sszzz", "yyyy-MM-dd'T'HH:mm:ss'Z'"], CultureInfo.InvariantCulture,
+                DateTimeStyles.AssumeUniversal, out var instant))
+            throw new GameOptionsException($"{option} needs a date and time with its offset such as 2026-12-01T08:00:00+08:00, got '{value}'");
+        return instant;
     }
 
     private static Uri Url(string value)

@@ -108,6 +108,19 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void TheSoundManagerFirstReachedBeforeItsInitStillGetsMusicAndEffectChannels()
+    {
+        // A start-up button's tap sound can be the first use, before the managers' start-up called Init.
+        var audio = Inst<AudioManager>.Instance;
+        _world.App.Step();
+
+        Assert.NotNull(audio.bgAudioSource);
+        Assert.NotNull(audio.audioSourceEffect);
+        Assert.NotSame(audio.bgAudioSource, audio.audioSourceEffect);
+        Assert.True(audio.bgAudioSource.loop);
+    }
+
+    [Fact]
     public void DuringTheTutorialOnlyTheTargetTakesTapsAndThenTheTutorialMovesOn()
     {
         var target = new GameObject("BuyBtn");

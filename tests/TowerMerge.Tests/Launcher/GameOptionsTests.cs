@@ -27,6 +27,9 @@ public class GameOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Equal(GameOptions.DefaultScreenshotFrames, GameOptions.Parse(["--screenshot", "a.png"]).Frames);
         Assert.True(GameOptions.Parse(["--headless", "--frames", "3"]) is { Headless: true, Frames: 3 });
+        Assert.Equal(new DateTimeOffset(2026, 12, 1, 23, 58, 0, TimeSpan.FromHours(8)),
+            GameOptions.Parse(["--headless", "--start-time", "2026-12-01T23:58:00+08:00"]).StartTime);
+        Assert.Equal(new DateTimeOffset(2026, 12, 1, 15, 58, 0, TimeSpan.Zero), GameOptions.Parse(["--headless", "--start-time=2026-12-01T15:58:00Z"]).StartTime);
     }
 
     [Theory]
@@ -41,6 +44,9 @@ public class GameOptionsTests
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined")]
+    [InlineData(new[] { "--headless", "--start-time", "2026-12-01T08:00:00" }, "with its offset")]
+    [InlineData(new[] { "--headless", "--start-time", "tomorrow" }, "with its offset")]
+    [InlineData(new[] { "--start-time", "2026-12-01T08:00:00Z" }, "a window runs on the wall clock")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string reason)
     {
         var error = Assert.Throws<GameOptionsException>(() => GameOptions.Parse(args));

@@ -28,10 +28,11 @@ public sealed class LauncherRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "settings.db")), "the settings store lives in the data folder");
         Assert.True(File.Exists(Path.Combine(_dir, "logs", "game.log")), "the log file lives in the data folder");
         Assert.Equal("", _err.ToString());
-        // One start-up line on the console; the full log (info lines too) stays in the file.
+        // A start-up line and the headless run's closing figures on the console; the full log (info lines too) stays in the file.
         var console = _out.ToString().TrimEnd().Split('\n');
-        Assert.Single(console);
+        Assert.Equal(2, console.Length);
         Assert.Contains(Path.Combine(_dir, "logs", "game.log"), console[0]);
+        Assert.StartsWith("炮塔合成: headless run: 30 frames, 0.5 s of game time in ", console[1]);
         Assert.Contains("[I]", File.ReadAllText(Path.Combine(_dir, "logs", "game.log")));
         Assert.Equal(Engine.LogLevel.Info, Engine.Debug.ConsoleSink.MinimumLevel);
     }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The built game executable, started as its own process, plays ten simulated minutes headless with the autoplay
+/// bot, as the editor run and as a player through the WeChat start-up, and leaves its progress in the settings store.
+/// </summary>
+public sealed partial class ExecutableRunTests : IDisposable
+{
+    private const int TenMinutes = 36000;
+    private const string Start = "2026-12-01T08:00:00+08:00";
+
+    /// <summary>Real time one run may take on a loaded machine before it counts as hung.</summary>
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+
+    /// <summary>Values a store holds that differ between two runs by design: what the server and the device hand out.</summary>
+    private static readonly string[] IssuedPerRun = ["UserUuid", "Token", "WeiChatName"];
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tm-exe", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed record Run(int ExitCode, string Output, IReadOnlyDictionary<string, string> Store, IReadOnlyList<string> Errors);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task TenSimulatedMinutesPlayAndTheSameSeedLeavesTheSameStore(bool editor)
+    {
+        var runs = await Task.WhenAll(PlayAsync(editor, "a"), PlayAsync(editor, "b"));
+
+        foreach (var run in runs)
+        {
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.Contains($"headless run: {TenMinutes} frames, 600 s of game time", run.Output);
+            Assert.True(run.Errors.Count == 0, "error lines in the log:\n" + string.Join("\n", run.Errors));
+            var store = run.Store;
+            Assert.NotEqual("", store.GetValueOrDefault("UserUuid", ""));
+            Assert.NotEqual("", store.GetValueOrDefault("Token", ""));
+            Assert.Equal(editor ? "0" : "1", store.GetValueOrDefault("WeiChatLogin", "0"));
+            Assert.True(Number(store, "MaxCheckpoint") >= 10, "checkpoint " + Number(store, "MaxCheckpoint"));
+            Assert.True(Number(store, "TurretMaxLv") >= 5, "best grade " + Number(store, "TurretMaxLv"));
+        }
+        Assert.Equal(Comparable(runs[0].Store), Comparable(runs[1].Store));
+    }
+
+    private static int Number(IReadOnlyDictionary<string, string> store, string key) =>
+        int.Parse(store.GetValueOrDefault(key, "0"), System.Globalization.CultureInfo.InvariantCulture);
+
+    private static SortedDictionary<string, string> Comparable(IReadOnlyDictionary<string, string> store) =>
+        new(store.Where(kv => !IssuedPerRun.Contains(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value));
+
+    private async Task<Run> PlayAsync(bool editor, string name)
+    {
+        var dataDir = Path.Combine(_root, (editor ? "editor-" : "player-") + name);
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { GameDll(), "--headless", "--autoplay", "--seed", "3", "--start-time", Start, "--frames", TenMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        if (editor) start.ArgumentList.Add("--editor");
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(RunLimit);
+        try
+        {
+            await game.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish {TenMinutes} headless frames within {RunLimit.TotalMinutes} minutes of real time");
+        }
+        var output = await stdout + await stderr;
+        return new Run(game.ExitCode, output, ReadStore(Path.Combine(dataDir, "settings.db")), UnexpectedErrors(Path.Combine(dataDir, "logs", "game.log")));
+    }
+
+    private static Dictionary<string, string> ReadStore(string file)
+    {
+        var values = new Dictionary<string, string>();
+        if (!File.Exists(file)) return values;
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT key, value FROM prefs";
+        using var rows = query.ExecuteReader();
+        while (rows.Read()) values[rows.GetString(0)] = Convert.ToString(rows.GetValue(1), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        return values;
+    }
+
+    /// <summary>
+    /// The error lines of the run's log, less the ones known and meant: the editor's test-server notice and views
+    /// whose layouts have not been made yet.
+    /// </summary>
+    private static List<string> UnexpectedErrors(string log) =>
+        !File.Exists(log) ? ["no log file at " + log]
+            : File.ReadLines(log).Where(l => l.Contains(" [E] ", StringComparison.Ordinal))
+                .Where(l => !l.EndsWith("[E] 测试服~~~~~~~~~~~~~~~~~~~~~~~~~~~~", StringComparison.Ordinal) && !MissingView().IsMatch(l))
+                .ToList();
+
+    [GeneratedRegex(@"\[E\] (UIManeger: view resource UIView/\w+ is missing|template 'UIView/\w+' not found)")]
+    private static partial Regex MissingView();
+
+    /// <summary>The dotnet host running this test (the game is started with the same runtime), else the one on the path.</summary>
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    /// <summary>The game's own build output of the same configuration as this test, else the copy beside the test.</summary>
+    private static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent?.Name ?? "Debug";
+        for (var dir = here; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "TowerMerge.sln"))) continue;
+            var own = Path.Combine(dir.FullName, "src", "TowerMerge", "bin", configuration, framework, "TowerMerge.dll");
+            if (File.Exists(own)) return own;
+            break;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "TowerMerge.dll");
+    }
+}
