@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using TowerMerge.Testing;
 
 namespace EndToEnd.Tests;
 
@@ -8,7 +8,7 @@ namespace EndToEnd.Tests;
 /// The built game executable, started as its own process, plays ten simulated minutes headless with the autoplay
 /// bot, as the editor run and as a player through the WeChat start-up, and leaves its progress in the settings store.
 /// </summary>
-public sealed partial class ExecutableRunTests : IDisposable
+public sealed class ExecutableRunTests : IDisposable
 {
     private const int TenMinutes = 36000;
     private const string Start = "2026-12-01T08:00:00+08:00";
@@ -103,17 +103,19 @@ public sealed partial class ExecutableRunTests : IDisposable
     }
 
     /// <summary>
-    /// The error lines of the run's log, less the ones known and meant: the editor's test-server notice and views
-    /// whose layouts have not been made yet.
+    /// The error lines of the run's log, less the ones the test world declares: lines the game writes by design and
+    /// views whose layouts have not been made yet.
     /// </summary>
-    private static List<string> UnexpectedErrors(string log) =>
-        !File.Exists(log) ? ["no log file at " + log]
-            : File.ReadLines(log).Where(l => l.Contains(" [E] ", StringComparison.Ordinal))
-                .Where(l => !l.EndsWith("[E] 测试服~~~~~~~~~~~~~~~~~~~~~~~~~~~~", StringComparison.Ordinal) && !MissingView().IsMatch(l))
-                .ToList();
-
-    [GeneratedRegex(@"\[E\] (UIManeger: view resource UIView/\w+ is missing|template 'UIView/\w+' not found)")]
-    private static partial Regex MissingView();
+    private static List<string> UnexpectedErrors(string log)
+    {
+        if (!File.Exists(log)) return ["no log file at " + log];
+        const string Marker = " [E] ";
+        return File.ReadLines(log)
+            .Select(l => l.IndexOf(Marker, StringComparison.Ordinal) is var at and >= 0 ? l[(at + Marker.Length)..] : null)
+            .OfType<string>()
+            .Where(m => !GameWorld.DesignedErrorLines.Contains(m) && !LogGuard.IsDeclaredMissingView(m))
+            .ToList();
+    }
 
     /// <summary>The dotnet host running this test (the game is started with the same runtime), else the one on the path.</summary>
     private static string DotnetHost()

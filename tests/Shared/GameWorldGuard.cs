@@ -96,7 +96,7 @@ public static class LogGuard
     /// A line about a view of <see cref="GameWorld.DeclaredMissingViews"/> whose resource is missing: the view
     /// manager's own line and the template reader's.
     /// </summary>
-    private static bool IsDeclaredMissingView(string line) =>
+    public static bool IsDeclaredMissingView(string line) =>
         GameWorld.DeclaredMissingViews.Any(v =>
             line.Contains("view resource UIView/" + v + " is missing", StringComparison.Ordinal)
             || line.StartsWith("template 'UIView/" + v + "' not found", StringComparison.Ordinal));
