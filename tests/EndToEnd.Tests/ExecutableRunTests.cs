@@ -35,26 +35,28 @@ public sealed class ExecutableRunTests : IDisposable
 
     private sealed record Run(int ExitCode, string Output, IReadOnlyDictionary<string, string> Store, IReadOnlyList<string> Errors);
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task TenSimulatedMinutesPlayAndTheSameSeedLeavesTheSameStore(bool editor)
+    [Fact]
+    public async Task TenSimulatedMinutesPlayAsEditorAndPlayerAndTheSameSeedLeavesTheSameStore()
     {
-        var runs = await Task.WhenAll(PlayAsync(editor, "a"), PlayAsync(editor, "b"));
+        // Four runs at once: the editor's guest and the player's WeChat start-up, each twice with the same seed.
+        var runs = await Task.WhenAll(PlayAsync(true, "a"), PlayAsync(true, "b"), PlayAsync(false, "a"), PlayAsync(false, "b"));
 
-        foreach (var run in runs)
+        for (var i = 0; i < runs.Length; i++)
         {
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            var (run, editor) = (runs[i], i < 2);
+            var what = editor ? "editor run: " : "player run: ";
+            Assert.True(run.ExitCode == 0, $"{what}exit code {run.ExitCode}\n{run.Output}");
             Assert.Contains($"headless run: {TenMinutes} frames, 600 s of game time", run.Output);
-            Assert.True(run.Errors.Count == 0, "error lines in the log:\n" + string.Join("\n", run.Errors));
+            Assert.True(run.Errors.Count == 0, what + "error lines in the log:\n" + string.Join("\n", run.Errors));
             var store = run.Store;
             Assert.NotEqual("", store.GetValueOrDefault("UserUuid", ""));
             Assert.NotEqual("", store.GetValueOrDefault("Token", ""));
             Assert.Equal(editor ? "0" : "1", store.GetValueOrDefault("WeiChatLogin", "0"));
-            Assert.True(Number(store, "MaxCheckpoint") >= 10, "checkpoint " + Number(store, "MaxCheckpoint"));
-            Assert.True(Number(store, "TurretMaxLv") >= 5, "best grade " + Number(store, "TurretMaxLv"));
+            Assert.True(Number(store, "MaxCheckpoint") >= 10, what + "checkpoint " + Number(store, "MaxCheckpoint"));
+            Assert.True(Number(store, "TurretMaxLv") >= 5, what + "best grade " + Number(store, "TurretMaxLv"));
         }
         Assert.Equal(Comparable(runs[0].Store), Comparable(runs[1].Store));
+        Assert.Equal(Comparable(runs[2].Store), Comparable(runs[3].Store));
     }
 
     private static int Number(IReadOnlyDictionary<string, string> store, string key) =>
