@@ -48,6 +48,8 @@ public sealed class PostgresStoreTests(PostgresServer server) : IClassFixture<Po
     {
         var (player, _) = await server.WeChatAsync("open-pg-act");
         server.Random.Value = 0.0;
+        // A draw's conditions read the server's records: a report today, with coins enough for a coin-tab draw.
+        Assert.Equal(200, await server.UpdateAsync(player, 20_000, 5));
         Assert.Equal(200, (await server.CallAsync(player, "/activity/lottery", new JsonObject { ["labelType"] = 2 })).Code);
 
         var codes = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Task.Run(() =>
