@@ -47,6 +47,10 @@ public static class Program
 
     private static string Fonts => Path.Combine(AppContext.BaseDirectory, "resources", "Fonts");
 
+    /// <summary>The folders the game takes its glyph seed and text sizes from, as the game itself does.</summary>
+    public static string[] GlyphSeedFolders =>
+        new[] { "UIView", "Prefabs", "Table" }.Select(f => Path.Combine(AppContext.BaseDirectory, "resources", f)).ToArray();
+
     private static int RunHeadless(int frames, int monsters)
     {
         var backend = new HeadlessBackend();
@@ -128,7 +132,11 @@ public static class Program
         }
         var backend = new RaylibBackend();
         // The same window size as the engine benchmark: it fits a 1280x1024 virtual screen.
-        backend.Initialize(new BackendOptions { FontsDirectory = Fonts, Silent = true, Title = "BattleBench", WindowWidth = 540, WindowHeight = 960 });
+        backend.Initialize(new BackendOptions
+        {
+            FontsDirectory = Fonts, Silent = true, Title = "BattleBench", WindowWidth = 540, WindowHeight = 960,
+            GlyphSeedFolders = GlyphSeedFolders,
+        });
         var app = new App(backend);
         var battle = new WorstBattle(app, monsters);
         battle.Build();
@@ -150,5 +158,6 @@ public static class Program
     }
 
     private static void Measure(RaylibBackend backend, App app, WorstBattle battle, string label, int fps, int frames) =>
-        Console.WriteLine(WindowFrameMeter.Measure(backend, app, label, fps, frames, battle.KeepAlive) + $"; living monsters {battle.Living}");
+        Console.WriteLine(WindowFrameMeter.Measure(backend, app, label, fps, frames, battle.KeepAlive) +
+                          $"; living monsters {battle.Living}; glyph atlases {backend.GlyphAtlasCount} held, {backend.GlyphAtlasesBuiltInFrame} rasterised inside a frame");
 }

@@ -24,6 +24,7 @@ public static class Shots
             FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"),
             Silent = true,
             Title = "TowerMerge",
+            GlyphSeedFolders = Program.GlyphSeedFolders,
         });
         var clock = new ManualClock(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         Clock.Current = clock;

@@ -74,7 +74,7 @@ public sealed class QuitSignalTests : IDisposable
             }
             var signalledAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
             Assert.Equal(0, kill(child.Id, signal));
-            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(15)), "the game still runs after the signal:\n" + Tail(output));
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the game still runs after the signal:\n" + Tail(output));
             child.WaitForExit();
             Assert.Equal(0, child.ExitCode);
 

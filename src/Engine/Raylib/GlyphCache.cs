@@ -1,79 +1,280 @@
+using System.Text.Json;
 using Engine.Rendering;
 using RL = Raylib_cs;
 
 namespace Engine.Hosting;
 
 /// <summary>
-/// Glyph atlases for the window: one per face and on-screen pixel size, so text is rasterised at the size it is
-/// shown and stays crisp at any window scale. An atlas starts with printable ASCII and grows when a text needs
-/// codepoints it lacks (the atlas is rebuilt once per frame at most, before drawing).
+/// Glyph atlases for the window, one per face and raster size. Raster sizes come from a fixed ladder (each step
+/// about 10 % above the last), so a text is always within 5 % of an atlas and is drawn crisp on whole pixels,
+/// while the number of atlases stays bounded whatever scale a text animates through.
+/// <para>
+/// Atlases are rasterised on a background thread: the sizes of the game's own texts (found in its templates) are
+/// queued when the window opens, and a frame only uploads finished atlases. A text whose atlas is not ready is
+/// drawn scaled from the nearest ready atlas of its face; a size is only given its own atlas when it is one of the
+/// game's sizes or stays in use for half a second (an animated scale passes through sizes without building any).
+/// Glyphs a text lacks are added by a background rebuild. Atlases not drawn from for a minute are released. Only
+/// the very first text of a face, before any atlas of it exists, is rasterised inside the frame.
+/// </para>
 /// </summary>
 internal sealed unsafe class GlyphCache : IDisposable
 {
     /// <summary>Largest pixel em size rasterised; bigger text is drawn scaled up from it.</summary>
     public const float MaxPixelEm = 160f;
 
+    /// <summary>Most seed codepoints taken from text files (keeps atlases of a few thousand glyphs at most).</summary>
+    public const int MaxSeed = 4000;
+
+    /// <summary>Frames in a row a size must be asked for before it gets its own atlas (unless it is a known size).</summary>
+    public const int SteadyFrames = 30;
+
+    /// <summary>An atlas not drawn from for this long is released.</summary>
+    public const long ReleaseAfterMs = 60_000;
+
+    private static readonly int[] Ladder = BuildLadder();
+
     private readonly FontSet _fonts;
     private readonly Dictionary<(bool bold, int size), GlyphAtlas> _atlases = new();
+    private readonly HashSet<(bool bold, int size)> _known = new();
+    private readonly Dictionary<(bool bold, int size), (long frame, int run)> _asked = new();
+    private readonly List<GlyphAtlas> _scratchAtlases = new();
     private readonly HashSet<int> _scratch = new();
-    private readonly int[] _seed;
+    private readonly int[] _base;
+    private readonly GlyphBuilder _builder = new();
+    private long _frame;
+    private long _lastSweep;
+    private bool _complete;
 
     /// <param name="seed">Codepoints every atlas starts with besides printable ASCII.</param>
     public GlyphCache(FontSet fonts, IEnumerable<int>? seed = null)
     {
         _fonts = fonts;
-        _seed = seed?.ToArray() ?? [];
+        var set = new HashSet<int>();
+        for (int cp = 32; cp < 127; cp++) set.Add(cp);
+        if (seed is not null) set.UnionWith(seed);
+        _base = set.ToArray();
     }
 
-    /// <summary>Most seed codepoints taken from text files (keeps atlases of a few thousand glyphs at most).</summary>
-    public const int MaxSeed = 4000;
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>Atlases rasterised inside a frame (the first text of a face); the rest were built in the background.</summary>
+    public int BuiltInFrame { get; private set; }
+
+    /// <summary>Atlases rasterised in the background so far.</summary>
+    public int BuiltInBackground => _builder.Completed;
 
     /// <summary>The distinct CJK-range codepoints (U+2E80 and up) of the .json and .txt files under the folders.</summary>
     public static HashSet<int> CollectSeed(IEnumerable<string> folders)
     {
         var found = new HashSet<int>();
-        foreach (string folder in folders)
+        foreach (string file in TextFiles(folders))
         {
-            if (!Directory.Exists(folder)) continue;
-            foreach (string file in Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories))
+            string text;
+            try
             {
-                if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)) continue;
-                string text;
-                try
-                {
-                    text = File.ReadAllText(file);
-                }
-                catch (IOException)
-                {
-                    continue;
-                }
-                foreach (var rune in text.EnumerateRunes())
-                {
-                    if (rune.Value < 0x2E80) continue;
-                    found.Add(rune.Value);
-                    if (found.Count >= MaxSeed) return found;
-                }
+                text = File.ReadAllText(file);
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value < 0x2E80) continue;
+                found.Add(rune.Value);
+                if (found.Count >= MaxSeed) return found;
             }
         }
         return found;
     }
 
+    /// <summary>The (bold, font size) pairs of the texts in the .json templates under the folders.</summary>
+    public static HashSet<(bool bold, float size)> CollectTextSizes(IEnumerable<string> folders)
+    {
+        var found = new HashSet<(bool, float)>();
+        foreach (string file in TextFiles(folders))
+        {
+            if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
+            try
+            {
+                using var stream = File.OpenRead(file);
+                using var doc = JsonDocument.Parse(stream);
+                CollectSizes(doc.RootElement, found);
+            }
+            catch (Exception ex) when (ex is IOException or JsonException)
+            {
+                // A template that does not parse is reported where it is loaded; here it only adds no sizes.
+            }
+        }
+        return found;
+    }
+
+    private static void CollectSizes(JsonElement e, HashSet<(bool, float)> found)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("fontSize", out var size) && size.ValueKind == JsonValueKind.Number)
+            {
+                bool bold = e.TryGetProperty("fontStyle", out var style) && style.ValueKind == JsonValueKind.String &&
+                            style.GetString()!.Contains("Bold", StringComparison.OrdinalIgnoreCase);
+                found.Add((bold, size.GetSingle()));
+            }
+            foreach (var p in e.EnumerateObject()) CollectSizes(p.Value, found);
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray()) CollectSizes(item, found);
+        }
+    }
+
+    private static IEnumerable<string> TextFiles(IEnumerable<string> folders)
+    {
+        foreach (string folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (string file in Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories))
+                if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
+                    yield return file;
+        }
+    }
+
+    private static int[] BuildLadder()
+    {
+        var sizes = new List<int>();
+        for (double s = 6; s < 260; s *= 1.1)
+        {
+            int n = (int)Math.Round(s);
+            if (sizes.Count == 0 || sizes[^1] != n) sizes.Add(n);
+        }
+        return sizes.ToArray();
+    }
+
     /// <summary>
-    /// Raylib font size (ascent-to-descent height in pixels) of the atlas used for text with an em of
-    /// <paramref name="pixelEm"/> pixels: the nearest whole size, so glyphs are rasterised within a fraction of a
-    /// pixel of the size they are shown at.
+    /// Raylib font size (ascent-to-descent height in pixels) of the atlas for text with an em of
+    /// <paramref name="pixelEm"/> pixels: the nearest step of the size ladder.
     /// </summary>
     public static int RasterSize(TrueTypeFont face, float pixelEm)
     {
         float heightPerEm = (float)(face.Ascender - face.Descender) / face.UnitsPerEm;
-        float em = Math.Clamp(pixelEm, 4f, MaxPixelEm);
-        return Math.Max(6, (int)MathF.Round(em * heightPerEm));
+        float want = Math.Clamp(pixelEm, 4f, MaxPixelEm) * heightPerEm;
+        int best = Ladder[0];
+        float bestRatio = float.MaxValue;
+        foreach (int s in Ladder)
+        {
+            float ratio = s > want ? s / want : want / s;
+            if (ratio < bestRatio)
+            {
+                bestRatio = ratio;
+                best = s;
+            }
+            else if (s > want) break;
+        }
+        return best;
     }
 
-    /// <summary>Records the codepoints of a text about to be drawn; missing ones are added at the next <see cref="Flush"/>.</summary>
-    public void Require(bool bold, float pixelEm, string text)
+    /// <summary>Queues the atlases of the game's own text sizes at this window scale (built in the background).</summary>
+    public void Prepare(IEnumerable<(bool bold, float size)> textSizes, float scale)
     {
-        var atlas = Get(bold, pixelEm);
+        foreach (var (bold, size) in textSizes)
+        {
+            var key = (bold, RasterSize(_fonts.Face(bold), size * scale));
+            if (!_known.Add(key) || _atlases.ContainsKey(key)) continue;
+            var atlas = Create(key);
+            atlas.StartBuild(_builder, _base, urgent: false);
+        }
+    }
+
+    /// <summary>
+    /// Start of a frame's text: takes up finished atlases and releases ones long unused. With
+    /// <paramref name="complete"/> (screenshots) every text gets its own atlas with all its glyphs before drawing.
+    /// </summary>
+    public void BeginFrame(bool complete = false)
+    {
+        _frame++;
+        _complete = complete;
+        foreach (var atlas in _atlases.Values) atlas.TakeFinished();
+        long now = Environment.TickCount64;
+        if (now - _lastSweep < 1000) return;
+        _lastSweep = now;
+        _scratchAtlases.Clear();
+        foreach (var atlas in _atlases.Values)
+            if (atlas.Ready && !atlas.Building && now - atlas.LastUsedMs > ReleaseAfterMs) _scratchAtlases.Add(atlas);
+        foreach (var atlas in _scratchAtlases)
+        {
+            _atlases.Remove((atlas.Bold, atlas.RaylibSize));
+            atlas.Dispose();
+        }
+    }
+
+    /// <summary>The atlas a text of this face and pixel em is drawn from this frame (null: none yet).</summary>
+    public GlyphAtlas? Get(bool bold, float pixelEm)
+    {
+        var face = _fonts.Face(bold);
+        var key = (bold, RasterSize(face, pixelEm));
+        if (_atlases.TryGetValue(key, out var atlas) && atlas.Ready) return Use(atlas);
+        if (_complete)
+        {
+            atlas ??= Create(key);
+            atlas.NeededNow = true;
+            return Use(atlas);
+        }
+        if (atlas is null && (_known.Contains(key) || Steady(key)))
+        {
+            atlas = Create(key);
+            atlas.StartBuild(_builder, _base, urgent: true);
+        }
+        var fallback = NearestReady(bold, key.Item2) ?? NearestReady(!bold, key.Item2);
+        if (fallback is not null) return Use(fallback);
+        // Nothing of this face is ready yet: the first text of the run is rasterised now.
+        atlas ??= Create(key);
+        atlas.NeededNow = true;
+        return Use(atlas);
+    }
+
+    private GlyphAtlas Use(GlyphAtlas atlas)
+    {
+        atlas.LastUsedMs = Environment.TickCount64;
+        return atlas;
+    }
+
+    private bool Steady((bool bold, int size) key)
+    {
+        _asked.TryGetValue(key, out var asked);
+        if (asked.frame == _frame) return false;
+        int run = asked.frame == _frame - 1 ? asked.run + 1 : 1;
+        _asked[key] = (_frame, run);
+        return run >= SteadyFrames;
+    }
+
+    private GlyphAtlas? NearestReady(bool bold, int size)
+    {
+        GlyphAtlas? best = null;
+        float bestRatio = float.MaxValue;
+        foreach (var atlas in _atlases.Values)
+        {
+            // An atlas rasterised before this frame draws counts as ready: one per face is enough for the first frame.
+            if (atlas.Bold != bold || !(atlas.Ready || atlas.NeededNow)) continue;
+            // Drawing a little smaller than the atlas looks better than enlarging a smaller one.
+            float ratio = atlas.RaylibSize >= size ? (float)atlas.RaylibSize / size : 1.5f * size / atlas.RaylibSize;
+            if (ratio < bestRatio)
+            {
+                bestRatio = ratio;
+                best = atlas;
+            }
+        }
+        return best;
+    }
+
+    private GlyphAtlas Create((bool bold, int size) key)
+    {
+        var atlas = new GlyphAtlas(_fonts.Face(key.bold), key.bold, key.size);
+        _atlases[key] = atlas;
+        return atlas;
+    }
+
+    /// <summary>Records the codepoints of a text about to be drawn from <paramref name="atlas"/>.</summary>
+    public static void Require(GlyphAtlas atlas, string text)
+    {
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
@@ -82,53 +283,59 @@ internal sealed unsafe class GlyphCache : IDisposable
         }
     }
 
-    /// <summary>Rebuilds every atlas that has pending codepoints.</summary>
+    /// <summary>
+    /// End of the frame's text requests: atlases missing glyphs are rebuilt in the background, and an atlas the frame
+    /// cannot do without (or every one, with <paramref name="complete"/>: screenshots) is finished now.
+    /// </summary>
     public void Flush()
     {
         foreach (var atlas in _atlases.Values)
-            if (atlas.Pending.Count > 0) atlas.Rebuild(_scratch);
-    }
-
-    public GlyphAtlas Get(bool bold, float pixelEm)
-    {
-        var face = _fonts.Face(bold);
-        int size = RasterSize(face, pixelEm);
-        if (!_atlases.TryGetValue((bold, size), out var atlas))
         {
-            atlas = new GlyphAtlas(face, size);
-            for (int cp = 32; cp < 127; cp++) atlas.Pending.Add(cp);
-            foreach (int cp in _seed) atlas.Pending.Add(cp);
-            _atlases[(bold, size)] = atlas;
+            if (atlas.NeededNow)
+            {
+                if (atlas.Pending.Count > 0 || !atlas.Ready || atlas.Building)
+                {
+                    if (!atlas.Ready && !atlas.Building) BuiltInFrame++;
+                    atlas.BuildNow(_base, _scratch);
+                }
+                atlas.NeededNow = false;
+            }
+            else if (atlas.Pending.Count > 0 && !atlas.Building)
+            {
+                atlas.StartBuild(_builder, _base, urgent: true);
+            }
         }
-        return atlas;
     }
-
-    public int AtlasCount => _atlases.Count;
 
     public void Dispose()
     {
+        _builder.Dispose();
         foreach (var atlas in _atlases.Values) atlas.Dispose();
         _atlases.Clear();
     }
 }
 
-/// <summary>One rasterised size of one face: a Raylib font whose glyphs are looked up by codepoint.</summary>
+/// <summary>One raster size of one face: a Raylib font whose glyphs are looked up by codepoint.</summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
+    public const int GlyphPadding = 4;
+
     private readonly TrueTypeFont _face;
-    private readonly byte[] _fileData;
     private readonly Dictionary<int, int> _index = new();
+    private GlyphBuild? _build;
     private RL.Font _font;
     private bool _loaded;
 
-    public GlyphAtlas(TrueTypeFont face, int raylibSize)
+    public GlyphAtlas(TrueTypeFont face, bool bold, int raylibSize)
     {
         _face = face;
-        _fileData = face.RawBytes;
+        Bold = bold;
         RaylibSize = raylibSize;
         PixelsPerUnit = (float)raylibSize / (face.Ascender - face.Descender);
         BaseAscent = (int)(face.Ascender * PixelsPerUnit);
     }
+
+    public bool Bold { get; }
 
     /// <summary>Raylib's font size: the ascent-to-descent height in pixels.</summary>
     public int RaylibSize { get; }
@@ -139,12 +346,22 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Raylib's glyph offsets are measured from the line top, which lies this many pixels above the baseline.</summary>
     public int BaseAscent { get; }
 
+    /// <summary>Codepoints asked for that are neither in the atlas nor in the build under way.</summary>
     public HashSet<int> Pending { get; } = new();
+
+    /// <summary>The frame cannot be drawn without this atlas: it is rasterised before drawing.</summary>
+    public bool NeededNow { get; set; }
+
+    public long LastUsedMs { get; set; } = Environment.TickCount64;
+
+    public bool Ready => _loaded;
+
+    public bool Building => _build is not null;
 
     public RL.Texture2D Texture => _font.Texture;
     public int Padding => _font.GlyphPadding;
 
-    public bool Has(int codepoint) => _index.ContainsKey(codepoint);
+    public bool Has(int codepoint) => _index.ContainsKey(codepoint) || (_build is not null && _build.Contains(codepoint));
 
     public bool TryGet(int codepoint, out RL.GlyphInfo glyph, out RL.Rectangle rect)
     {
@@ -159,23 +376,56 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return false;
     }
 
-    public void Rebuild(HashSet<int> scratch)
+    /// <summary>Queues a rasterisation of everything the atlas has, the base set and what is pending.</summary>
+    public void StartBuild(GlyphBuilder builder, int[] baseCodepoints, bool urgent)
     {
-        scratch.Clear();
-        foreach (int cp in _index.Keys) scratch.Add(cp);
-        foreach (int cp in Pending) scratch.Add(cp);
-        Pending.Clear();
-        var codepoints = new int[scratch.Count];
-        scratch.CopyTo(codepoints);
-        if (_loaded) RL.Raylib.UnloadFont(_font);
-        _font = RL.Raylib.LoadFontFromMemory(".ttf", _fileData, RaylibSize, codepoints, codepoints.Length);
-        _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
-        _index.Clear();
-        if (!_loaded)
+        if (_build is not null) return;
+        _build = new GlyphBuild(_face.RawBytes, RaylibSize, Codepoints(baseCodepoints));
+        builder.Enqueue(_build, urgent);
+    }
+
+    /// <summary>Rasterises now (waiting for the build under way, then adding what is still pending).</summary>
+    public void BuildNow(int[] baseCodepoints, HashSet<int> scratch)
+    {
+        if (_build is not null)
         {
-            Debug.LogError($"font atlas {_face.Path} at size {RaylibSize} could not be built ({codepoints.Length} glyphs)");
+            _build.Wait();
+            TakeFinished();
+        }
+        if (_loaded && Pending.Count == 0) return;
+        var build = new GlyphBuild(_face.RawBytes, RaylibSize, Codepoints(baseCodepoints));
+        build.Run();
+        Install(build);
+    }
+
+    /// <summary>Uploads a finished background build and swaps it in (main thread).</summary>
+    public void TakeFinished()
+    {
+        if (_build is not { IsDone: true } build) return;
+        _build = null;
+        Install(build);
+    }
+
+    private int[] Codepoints(int[] baseCodepoints)
+    {
+        var set = new HashSet<int>(baseCodepoints);
+        foreach (int cp in _index.Keys) set.Add(cp);
+        set.UnionWith(Pending);
+        Pending.Clear();
+        return set.ToArray();
+    }
+
+    private void Install(GlyphBuild build)
+    {
+        if (!build.TryTakeFont(out var font))
+        {
+            Debug.LogError($"font atlas {_face.Path} at size {RaylibSize} could not be built ({build.CodepointCount} glyphs)");
             return;
         }
+        if (_loaded) RL.Raylib.UnloadFont(_font);
+        _font = font;
+        _loaded = true;
+        _index.Clear();
         RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Bilinear);
         // Codepoints the font lacks come back as its missing-glyph box, so they are not requested again.
         for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
@@ -183,7 +433,167 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public void Dispose()
     {
+        _build?.Abandon();
+        _build = null;
         if (_loaded) RL.Raylib.UnloadFont(_font);
         _loaded = false;
+    }
+}
+
+/// <summary>
+/// One rasterisation: glyph bitmaps and their packed atlas image, made on any thread (pure CPU); the texture upload
+/// happens on the main thread in <see cref="TryTakeFont"/>.
+/// </summary>
+internal sealed unsafe class GlyphBuild
+{
+    private readonly byte[] _fileData;
+    private readonly int _size;
+    private readonly int[] _codepoints;
+    private readonly HashSet<int> _set;
+    private readonly ManualResetEventSlim _done = new();
+    private RL.GlyphInfo* _glyphs;
+    private RL.Rectangle* _recs;
+    private RL.Image _image;
+    private int _taken;
+    private volatile bool _abandoned;
+
+    public GlyphBuild(byte[] fileData, int size, int[] codepoints)
+    {
+        _fileData = fileData;
+        _size = size;
+        _codepoints = codepoints;
+        _set = new HashSet<int>(codepoints);
+    }
+
+    public int CodepointCount => _codepoints.Length;
+
+    public bool IsDone => _done.IsSet;
+
+    public bool Contains(int codepoint) => _set.Contains(codepoint);
+
+    public void Wait() => _done.Wait();
+
+    public void Run()
+    {
+        try
+        {
+            fixed (byte* data = _fileData)
+            fixed (int* cps = _codepoints)
+            {
+                _glyphs = RL.Raylib.LoadFontData(data, _fileData.Length, _size, cps, _codepoints.Length, RL.FontType.Default);
+                if (_glyphs != null)
+                {
+                    RL.Rectangle* recs = null;
+                    _image = RL.Raylib.GenImageFontAtlas(_glyphs, &recs, _codepoints.Length, _size, GlyphAtlas.GlyphPadding, 0);
+                    _recs = recs;
+                }
+            }
+        }
+        finally
+        {
+            _done.Set();
+            if (_abandoned) Abandon();
+        }
+    }
+
+    /// <summary>Nobody will take the result (the atlas was released or the window closed): it is freed once done.</summary>
+    public void Abandon()
+    {
+        _abandoned = true;
+        if (IsDone && Interlocked.Exchange(ref _taken, 1) == 0) Free();
+    }
+
+    /// <summary>The finished font with its texture uploaded (main thread); false when rasterising failed.</summary>
+    public bool TryTakeFont(out RL.Font font)
+    {
+        font = default;
+        if (!IsDone || Interlocked.Exchange(ref _taken, 1) != 0) return false;
+        if (_glyphs == null || _recs == null || _image.Data == null)
+        {
+            Free();
+            return false;
+        }
+        var texture = RL.Raylib.LoadTextureFromImage(_image);
+        RL.Raylib.UnloadImage(_image);
+        _image = default;
+        if (texture.Id == 0)
+        {
+            Free();
+            return false;
+        }
+        font = new RL.Font
+        {
+            BaseSize = _size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphAtlas.GlyphPadding,
+            Texture = texture, Recs = _recs, Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _recs = null;
+        return true;
+    }
+
+    private void Free()
+    {
+        if (_glyphs != null) RL.Raylib.UnloadFontData(_glyphs, _codepoints.Length);
+        if (_recs != null) RL.Raylib.MemFree(_recs);
+        if (_image.Data != null) RL.Raylib.UnloadImage(_image);
+        _glyphs = null;
+        _recs = null;
+        _image = default;
+    }
+}
+
+/// <summary>The background thread that rasterises glyph atlases, urgent requests (frames waiting) first.</summary>
+internal sealed class GlyphBuilder : IDisposable
+{
+    private readonly LinkedList<GlyphBuild> _queue = new();
+    private readonly Thread _thread;
+    private bool _stopping;
+    private int _completed;
+
+    public GlyphBuilder()
+    {
+        _thread = new Thread(Work) { IsBackground = true, Name = "glyph atlases", Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
+    }
+
+    public int Completed => Volatile.Read(ref _completed);
+
+    public void Enqueue(GlyphBuild build, bool urgent)
+    {
+        lock (_queue)
+        {
+            if (urgent) _queue.AddFirst(build);
+            else _queue.AddLast(build);
+            Monitor.Pulse(_queue);
+        }
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            GlyphBuild build;
+            lock (_queue)
+            {
+                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_queue);
+                if (_stopping) return;
+                build = _queue.First!.Value;
+                _queue.RemoveFirst();
+            }
+            build.Run();
+            Interlocked.Increment(ref _completed);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_queue)
+        {
+            _stopping = true;
+            Monitor.Pulse(_queue);
+        }
+        _thread.Join();
+        // Builds never started hold nothing; their atlases drop them.
+        lock (_queue) _queue.Clear();
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class RaylibBackend
         {
             RL.Raylib.BeginTextureMode(target);
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-            _renderer!.Draw(_lastPresented, CanvasMapping.Identity, h);
+            _renderer!.Draw(_lastPresented, CanvasMapping.Identity, h, complete: true);
             RL.Raylib.EndTextureMode();
             var image = RL.Raylib.LoadImageFromTexture(target.Texture);
             RL.Raylib.ImageFlipVertical(ref image);

@@ -44,8 +44,11 @@ public sealed partial class RaylibBackend : IBackend
     public FontSet Fonts => _fonts ?? throw new InvalidOperationException("the backend is not initialised");
     public IAudioDevice Audio => _audio;
 
-    /// <summary>Number of glyph atlases built so far (one per face and on-screen size).</summary>
+    /// <summary>Glyph atlases held now (one per face and raster size).</summary>
     public int GlyphAtlasCount => _renderer?.GlyphAtlasCount ?? 0;
+
+    /// <summary>Glyph atlases rasterised inside a frame so far (only the first text of a face should need that).</summary>
+    public int GlyphAtlasesBuiltInFrame => _renderer?.Glyphs.BuiltInFrame ?? 0;
 
     public void Initialize(BackendOptions options)
     {
@@ -69,6 +72,8 @@ public sealed partial class RaylibBackend : IBackend
         _renderer = new RaylibRenderer(_fonts, GlyphCache.CollectSeed(options.GlyphSeedFolders));
         _audio = options.Silent ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         UpdateSize();
+        // The atlases of the game's own texts are rasterised in the background while the game starts up.
+        _renderer.Glyphs.Prepare(GlyphCache.CollectTextSizes(options.GlyphSeedFolders), Mapping.Scale);
     }
 
     /// <summary>Shrinks the window (keeping its shape) when the screen is smaller than asked for.</summary>

@@ -14,12 +14,16 @@ internal sealed unsafe partial class RaylibRenderer
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    /// <summary>Makes sure every glyph of the frame is in an atlas before drawing starts (one rebuild per atlas).</summary>
-    private void PrepareGlyphs(DrawList list)
+    /// <summary>
+    /// Picks the atlas of every text of the frame before drawing starts; glyphs they lack are rasterised in the
+    /// background (or now, with <paramref name="complete"/>).
+    /// </summary>
+    private void PrepareGlyphs(DrawList list, bool complete)
     {
+        _glyphs.BeginFrame(complete);
         foreach (ref readonly var cmd in list.Commands)
-            if (cmd.Kind == DrawKind.Text && cmd.Text is { } text)
-                _glyphs.Require(cmd.Bold, cmd.Size * _map.Scale, text);
+            if (cmd.Kind == DrawKind.Text && cmd.Text is { } text && _glyphs.Get(cmd.Bold, cmd.Size * _map.Scale) is { } atlas)
+                GlyphCache.Require(atlas, text);
         _glyphs.Flush();
     }
 
@@ -41,6 +45,7 @@ internal sealed unsafe partial class RaylibRenderer
         float pixelEm = cmd.Size * _map.Scale;
         var face = _fonts.Face(cmd.Bold);
         var atlas = _glyphs.Get(cmd.Bold, pixelEm);
+        if (atlas is null || !atlas.Ready) return;
         // Atlas pixels to target pixels. Atlases come in whole raylib sizes, so k is within a few percent of 1;
         // then glyphs are drawn unscaled on whole pixels (crisp), placed by the exact advances of the layout.
         float k = pixelEm / face.UnitsPerEm / atlas.PixelsPerUnit;

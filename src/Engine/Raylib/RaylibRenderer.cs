@@ -30,12 +30,17 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public int GlyphAtlasCount => _glyphs.AtlasCount;
 
-    /// <summary>Draws the list into the current target (window or render texture) of the given height.</summary>
-    public void Draw(DrawList list, CanvasMapping map, int targetHeight)
+    public GlyphCache Glyphs => _glyphs;
+
+    /// <summary>
+    /// Draws the list into the current target (window or render texture) of the given height. With
+    /// <paramref name="complete"/> (screenshots) every text is drawn from its own finished atlas, however long that takes.
+    /// </summary>
+    public void Draw(DrawList list, CanvasMapping map, int targetHeight, bool complete = false)
     {
         _map = map;
         _targetHeight = targetHeight;
-        PrepareGlyphs(list);
+        PrepareGlyphs(list, complete);
         RL.Rlgl.DisableBackfaceCulling();
         // The canvas background; everything is drawn as quads so the batch never changes mode.
         var (cx, cy, cw, ch) = map.CanvasArea;

@@ -93,12 +93,16 @@ public sealed class FontSet
     /// between letters); '\n' always breaks. Alignment places each line inside a box of <paramref name="width"/>
     /// (a line wider than the box overflows on both sides when centred).
     /// </summary>
-    public TextLayout Layout(string text, float size, float width, TextAlign alignment, bool wrap, float lineSpacing = 1f, bool bold = false)
+    public TextLayout Layout(string text, float size, float width, TextAlign alignment, bool wrap, float lineSpacing = 1f, bool bold = false) =>
+        LayoutInto(new TextLayout(), text, size, width, alignment, wrap, lineSpacing, bold);
+
+    /// <summary>As <see cref="Layout"/>, refilling <paramref name="into"/> in place (a text that changes every second allocates nothing).</summary>
+    internal TextLayout LayoutInto(TextLayout into, string text, float size, float width, TextAlign alignment, bool wrap, float lineSpacing = 1f, bool bold = false)
     {
         var face = Face(bold);
         float lineHeight = LineHeight(size, bold) * lineSpacing;
         float ascent = Ascent(size, bold);
-        var lines = new List<TextLine>();
+        var lines = into.Restart(lineHeight, ascent, size);
         float box = MathF.Max(0f, width);
         bool wrapping = wrap && width > 0f;
         int paragraphStart = 0;
@@ -111,7 +115,8 @@ public sealed class FontSet
         }
         float widest = 0f;
         foreach (var l in lines) widest = MathF.Max(widest, l.Width);
-        return new TextLayout(lines, widest, lineHeight, ascent, size);
+        into.Finish(widest);
+        return into;
     }
 
     private static void LayoutParagraph(string text, int start, int end, TrueTypeFont face, float size, float box,

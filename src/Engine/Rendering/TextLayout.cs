@@ -17,31 +17,52 @@ public readonly record struct TextLine(string Text, float X, float Width, float 
 /// <summary>Result of <see cref="FontSet.Layout"/>: the lines in order and the block size (canvas units).</summary>
 public sealed class TextLayout
 {
+    private readonly List<TextLine> _lines;
+
     internal TextLayout(List<TextLine> lines, float width, float lineHeight, float ascent, float size)
     {
-        Lines = lines;
+        _lines = lines;
         Width = width;
         LineHeight = lineHeight;
         Ascent = ascent;
         Size = size;
     }
 
-    public IReadOnlyList<TextLine> Lines { get; }
+    /// <summary>An empty layout to be filled (and refilled in place) by the layout code.</summary>
+    internal TextLayout()
+        : this(new List<TextLine>(), 0f, 0f, 0f, 0f)
+    {
+    }
+
+    public IReadOnlyList<TextLine> Lines => _lines;
 
     /// <summary>Width of the widest line.</summary>
-    public float Width { get; }
+    public float Width { get; private set; }
 
     /// <summary>Distance from one baseline to the next (line spacing included).</summary>
-    public float LineHeight { get; }
+    public float LineHeight { get; private set; }
 
     /// <summary>Distance from the top of a line to its baseline.</summary>
-    public float Ascent { get; }
+    public float Ascent { get; private set; }
 
     /// <summary>Em size the block was laid out with.</summary>
-    public float Size { get; }
+    public float Size { get; private set; }
 
     /// <summary>Height of the block: one line height per line.</summary>
-    public float Height => Lines.Count * LineHeight;
+    public float Height => _lines.Count * LineHeight;
+
+    /// <summary>Empties the layout for a new text; the line list keeps its storage.</summary>
+    internal List<TextLine> Restart(float lineHeight, float ascent, float size)
+    {
+        _lines.Clear();
+        Width = 0f;
+        LineHeight = lineHeight;
+        Ascent = ascent;
+        Size = size;
+        return _lines;
+    }
+
+    internal void Finish(float width) => Width = width;
 }
 
 /// <summary>Where lines may break: Chinese and Japanese between any two characters, other scripts at spaces.</summary>

@@ -9,10 +9,15 @@ namespace Engine.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
-    private TextLayout? _layout;
+    // Both layouts are this text's own and refilled in place when their key changes.
+    private readonly TextLayout _layout = new();
     private LayoutKey _layoutKey;
-    private TextLayout? _measured;
+    private bool _layoutValid;
+    private readonly TextLayout _measured = new();
     private LayoutKey _measuredKey;
+    private bool _measuredValid;
+    private (LayoutKey text, float height, int min, int max) _fitKey;
+    private bool _fitValid;
 
     public string text
     {
@@ -103,6 +108,11 @@ public sealed class Text : Graphic
         if (!resizeTextForBestFit) return GetLayout(width, fontSize, wrap);
         var size = Math.Max(resizeTextMaxSize, 1);
         var min = Math.Max(1, Math.Min(resizeTextMinSize, size));
+        // The size found is kept while text, box and limits stay: the search runs once, not every frame.
+        var fitKey = (new LayoutKey(_text, 0, r.width, HorizontalAlign, wrap, lineSpacing, Bold), r.height, min, size);
+        if (_fitValid && _layoutValid && fitKey.Equals(_fitKey)) return _layout;
+        _fitKey = fitKey;
+        _fitValid = true;
         while (true)
         {
             var layout = GetLayout(width, size, wrap);
@@ -117,9 +127,10 @@ public sealed class Text : Graphic
         // Without wrapping, alignment happens around x0, so lines are laid out in a zero-width box.
         var align = HorizontalAlign;
         var key = new LayoutKey(_text, size, wrap ? width : 0f, align, wrap, lineSpacing, Bold);
-        if (_layout is not null && key.Equals(_layoutKey)) return _layout;
-        _layout = TextMeasure.Layout(_text, size, key.Width, align, wrap, lineSpacing, Bold);
+        if (_layoutValid && key.Equals(_layoutKey)) return _layout;
+        TextMeasure.LayoutInto(_layout, _text, size, key.Width, align, wrap, lineSpacing, Bold);
         _layoutKey = key;
+        _layoutValid = true;
         return _layout;
     }
 
@@ -127,9 +138,10 @@ public sealed class Text : Graphic
     private TextLayout Measure(float width, bool wrap)
     {
         var key = new LayoutKey(_text, fontSize, wrap ? width : 0f, HorizontalAlign, wrap, lineSpacing, Bold);
-        if (_measured is not null && key.Equals(_measuredKey)) return _measured;
-        _measured = TextMeasure.Layout(_text, fontSize, key.Width, key.Align, wrap, lineSpacing, Bold);
+        if (_measuredValid && key.Equals(_measuredKey)) return _measured;
+        TextMeasure.LayoutInto(_measured, _text, fontSize, key.Width, key.Align, wrap, lineSpacing, Bold);
         _measuredKey = key;
+        _measuredValid = true;
         return _measured;
     }
 

@@ -71,5 +71,34 @@ public static class StringUtils
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, minutes, seconds);
     }
 
+    private static string[]? _minutesSeconds;
+
+    /// <summary>
+    /// "mm:ss" of <paramref name="seconds"/> (minutes within the hour, 0 and less read "00:00"). The 3600 texts are
+    /// made once, so a countdown that ticks every second allocates nothing.
+    /// </summary>
+    public static string MinutesSeconds(int seconds)
+    {
+        var texts = _minutesSeconds ??= MakeMinutesSeconds();
+        return texts[Math.Max(0, seconds) % 3600];
+    }
+
+    private static string[] MakeMinutesSeconds()
+    {
+        var texts = new string[3600];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = string.Create(5, i, static (span, n) =>
+            {
+                span[0] = (char)('0' + n / 600);
+                span[1] = (char)('0' + n / 60 % 10);
+                span[2] = ':';
+                span[3] = (char)('0' + n % 60 / 10);
+                span[4] = (char)('0' + n % 10);
+            });
+        }
+        return texts;
+    }
+
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 }

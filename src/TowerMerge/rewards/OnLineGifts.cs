@@ -21,8 +21,7 @@ public static class OnLineGifts
     public static string? Waiting(int[] seconds, int second, int index)
     {
         if (index >= AllTaken || index >= seconds.Length) return null;
-        var left = Math.Max(0, seconds[index] - second);
-        return (left / 60 % 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
+        return StringUtils.MinutesSeconds(seconds[index] - second);
     }
 
     /// <summary>

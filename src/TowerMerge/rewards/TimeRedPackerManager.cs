@@ -59,12 +59,7 @@ public sealed class TimeRedPackerManager : Inst<TimeRedPackerManager>
     }
 
     /// <summary>Minutes (modulo 60) and seconds, two digits each: 65 reads "01:05", 0 and less "00:00".</summary>
-    public static string CountdownText(int seconds)
-    {
-        var s = Math.Max(0, seconds);
-        var inv = CultureInfo.InvariantCulture;
-        return StringUtils.StringAppendFormat("{0}:{1}", (s / 60 % 60).ToString("00", inv), (s % 60).ToString("00", inv));
-    }
+    public static string CountdownText(int seconds) => StringUtils.MinutesSeconds(seconds);
 
     protected override void Update()
     {

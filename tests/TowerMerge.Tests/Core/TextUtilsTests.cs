@@ -53,6 +53,20 @@ public sealed class TextUtilsTests
     public void TimeTextWritesTwoDigitParts(int seconds, bool flag, string expected) =>
         Assert.Equal(expected, StringUtils.TimeText(seconds, flag));
 
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(65, "01:05")]
+    [InlineData(599, "09:59")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3725, "02:05")]
+    [InlineData(-5, "00:00")]
+    public void CountdownTextsAreMinutesWithinTheHourAndTheSameTextEachTime(int seconds, string expected)
+    {
+        Assert.Equal(expected, StringUtils.MinutesSeconds(seconds));
+        Assert.Same(StringUtils.MinutesSeconds(seconds), StringUtils.MinutesSeconds(seconds));
+        Assert.Equal(StringUtils.TimeText(Math.Max(0, seconds), true), StringUtils.MinutesSeconds(seconds));
+    }
+
     [Fact]
     public void ListWalkStopsAfterTheElementThatBreaks()
     {
