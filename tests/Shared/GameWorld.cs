@@ -129,6 +129,7 @@ public sealed class GameWorld : IDisposable
         ["SecretSeal._keyFolder"] = "the folder the cached key belongs to; another folder reads its own key",
         ["SecretSeal._key"] = "the folder the cached key belongs to; another folder reads its own key",
         ["SDKManager.RowArgsCache"] = "each entry is checked against the installed placement row before use",
+        ["StringUtils._minutesSeconds"] = "fixed countdown texts, the same in every run",
         ["UtilsCollections.isBreak"] = "cleared at the start of every walk",
     };
 
