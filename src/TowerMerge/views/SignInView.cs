@@ -158,7 +158,7 @@ public sealed class SignInView : UIBase
             Refresh();
             return;
         }
-        Inst<AdsRewardViewManager>.Instance.Show(RewardType.SignIn, Inst<SignInManager>.Instance.GetCurrentSignIn().Value, null);
+        Inst<AdsRewardViewManager>.Instance.Show(RewardType.SignIn, Inst<SignInManager>.Instance.GetCurrentSignIn().Value, ViewParts.SaveGame);
         Hide<SignInView>();
     }
 
@@ -171,7 +171,7 @@ public sealed class SignInView : UIBase
             RefreshOnline();
             return;
         }
-        Inst<AdsRewardViewManager>.Instance.Show(RewardType.OnLine, Inst<SignInManager>.Instance.GetCurrentOnLine().Value, null);
+        Inst<AdsRewardViewManager>.Instance.Show(RewardType.OnLine, Inst<SignInManager>.Instance.GetCurrentOnLine().Value, ViewParts.SaveGame);
         Hide<SignInView>();
     }
 

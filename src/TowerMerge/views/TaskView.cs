@@ -119,7 +119,7 @@ public sealed class TaskView : UIBase
         if (entry is null || row is null || entry.canReceive != 1 || entry.isReceive == 1) return;
         manager.SetReceiveId(position - 1);
         var kind = taskType == TaskType.Achievement ? RewardType.Achievement : RewardType.DailyRewards;
-        Inst<AdsRewardViewManager>.Instance.Show(kind, row.RewardCount, null);
+        Inst<AdsRewardViewManager>.Instance.Show(kind, row.RewardCount, ViewParts.SaveGame);
         Inst<BuryingPointManager>.Instance.SendOnce(nameof(GameData.FirstMission));
     }
 

@@ -136,7 +136,7 @@ public sealed class TurntableView : UIBase
         var row = id - 1;
         if (row >= 0 && row < table.DataCount())
         {
-            if (table.Type(row) == 1) Inst<AdsRewardViewManager>.Instance.Show(RewardType.Turntable, table.Value(row), null);
+            if (table.Type(row) == 1) Inst<AdsRewardViewManager>.Instance.Show(RewardType.Turntable, table.Value(row), ViewParts.SaveGame);
             else Inst<GameControl>.Instance.AddTurret(AddTurretType.Get, table.Value(row));
         }
         else

@@ -30,6 +30,9 @@ public static class ViewParts
         return go;
     }
 
+    /// <summary>A reward's callback: the game is saved as soon as the dialog has paid, so a kill loses no coins of a day marked taken.</summary>
+    public static void SaveGame() => Inst<GameControl>.Instance.Sava();
+
     public static void SetActive(GameObject? go, bool active)
     {
         if (go is not null && go.activeSelf != active) go.SetActive(active);

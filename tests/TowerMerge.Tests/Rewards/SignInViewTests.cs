@@ -66,6 +66,7 @@ public sealed class SignInViewTests : IDisposable
         _w.Press(DailyViewWorld.View<AdsRewardView>().receiveBtn2!);
         Assert.Equal(new[] { 1000 }, _w.Paid);
         Assert.Equal((1, 3), (GameData.SignIn, GameData.SignInDay));
+        Assert.Equal(DailyViewWorld.Coins, GameData.Coin); // saved with the day marked
     }
 
     [Fact]
