@@ -203,6 +203,39 @@ public sealed class WheelAndTaskViewTests : IDisposable
     }
 
     [Fact]
+    public void ACashLevelRewardFromTheServersTableIsPaidIntoTheRedPacketCashAndSaysSo()
+    {
+        // The server's table adds a cash row the stored list has no entry for.
+        Inst<UpgradeReceiveManager>.Instance.Save();
+        TableUpgradeReceiveList.inst.Init(Engine.Json.JsonNode.Parse(
+            "[{\"id\":0,\"Lv\":2,\"Type\":0,\"Count\":300},{\"id\":1,\"Lv\":2,\"Type\":1,\"Count\":5}]"));
+        try
+        {
+            var levels = Inst<UpgradeReceiveManager>.Instance;
+            levels.Init();
+            Assert.Equal(2, levels.Count);
+            levels.Inspection(2);
+            DailyViewWorld.UI.Show("UpgradeReceiveView");
+            _w.App.StepFrames(2);
+            var cell = DailyViewWorld.View<UpgradeReceiveView>().scrollView!.GetCell(2)!.transform;
+            Assert.False(cell.Find("ReceiveBtn")!.gameObject.activeSelf);
+            Assert.Equal("提现5元", cell.Find("CashReceiveBtn/Text")!.GetComponent<Text>()!.text);
+
+            var cash = Inst<GameControl>.Instance.GetCash();
+            _w.Press(cell.Find("CashReceiveBtn")!.gameObject);
+            Assert.Equal(cash + 5f, Inst<GameControl>.Instance.GetCash(), 3);
+            Assert.Equal(GameData.Cash, Inst<GameControl>.Instance.GetCash(), 3);
+            Assert.Equal("5元已存入红包余额", Inst<TipsManager>.Instance.lastTips);
+            Assert.Equal(1, levels.GetUpgradeReceive(1).isReceive);
+            Assert.True(DailyViewWorld.View<UpgradeReceiveView>().scrollView!.GetCell(2)!.transform.Find("ReceiveTips")!.gameObject.activeInHierarchy);
+        }
+        finally
+        {
+            TableUpgradeReceiveList.inst.Init(null);
+        }
+    }
+
+    [Fact]
     public void WithNoSpinsLeftTheStartButtonSaysWhenTheyComeBack()
     {
         DailyViewWorld.UI.Show("TurntableView");
