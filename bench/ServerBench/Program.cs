@@ -17,8 +17,9 @@ var options = new ServerOptions
 {
     DataDir = dataDir,
     PathPrefix = "/tower",
-    RequestsPerAddress = 0,
+    LoginsPerAddress = 0,
     PaidCallsPerPlayer = 0,
+    RequestsPerPlayer = 0,
     PayoutInterval = TimeSpan.Zero,
     DatabaseProvider = postgres is null ? "sqlite" : "postgres",
     ConnectionString = postgres,

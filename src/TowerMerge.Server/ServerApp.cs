@@ -27,6 +27,9 @@ internal static class ServerApp
     public static ServerOptions ReadOptions(IConfiguration configuration) =>
         configuration.GetSection("Server").Get<ServerOptions>() ?? new ServerOptions();
 
+    /// <summary>Name of the rate-limiting policy of the login calls.</summary>
+    public const string LoginPolicy = "logins";
+
     public static void ConfigureServices(WebApplicationBuilder builder, ServerOptions options)
     {
         if (options.Problems() is { Count: > 0 } problems)
@@ -74,18 +77,9 @@ internal static class ServerApp
         services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status200OK;
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-            {
-                var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-                return options.RequestsPerAddress <= 0
-                    ? RateLimitPartition.GetNoLimiter(address)
-                    : RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-                    {
-                        PermitLimit = options.RequestsPerAddress,
-                        Window = options.AddressWindow,
-                        QueueLimit = 0,
-                    });
-            });
+            // Logins are the only calls counted per address; every authenticated call is counted per player (GameApi).
+            o.AddPolicy(LoginPolicy, ctx => PlayerLimiter.Bucket(
+                ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", options.LoginsPerAddress, options.LoginBurst, options.AddressWindow));
             o.OnRejected = (ctx, _) => new ValueTask(Reply.Code(ResultCodes.TooManyRequests).WriteAsync(ctx.HttpContext.Response));
         });
     }

@@ -58,13 +58,30 @@ public sealed class ServerOptions
     /// <summary>Draws on the coin tab per player and day.</summary>
     public int CoinDrawsPerDay { get; set; } = 1;
 
-    /// <summary>Calls that pay (clock-in, draws, withdrawals) one player may make per <see cref="PaidCallWindow"/>; 0 disables.</summary>
+    /// <summary>
+    /// Calls that pay (clock-in, draws, withdrawals) one player may make per <see cref="PaidCallWindow"/>, all of
+    /// them at once at most; 0 disables. Counted on top of <see cref="RequestsPerPlayer"/>.
+    /// </summary>
     public int PaidCallsPerPlayer { get; set; } = 30;
 
     public TimeSpan PaidCallWindow { get; set; } = TimeSpan.FromMinutes(1);
 
-    /// <summary>Requests one remote address may make per <see cref="AddressWindow"/>; 0 disables.</summary>
-    public int RequestsPerAddress { get; set; } = 1200;
+    /// <summary>Authenticated calls one player may make per <see cref="PlayerWindow"/> on average; 0 disables.</summary>
+    public int RequestsPerPlayer { get; set; } = 600;
+
+    /// <summary>Calls a player may make at once after a quiet spell (the bucket of <see cref="RequestsPerPlayer"/>).</summary>
+    public int RequestBurst { get; set; } = 120;
+
+    public TimeSpan PlayerWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Logins ("/guest/login", "/login", "/weixinlogin") one remote address may make per <see cref="AddressWindow"/> on
+    /// average; 0 disables. Only the logins are counted per address: players behind one address share nothing else.
+    /// </summary>
+    public int LoginsPerAddress { get; set; } = 60;
+
+    /// <summary>Logins an address may make at once (the bucket of <see cref="LoginsPerAddress"/>).</summary>
+    public int LoginBurst { get; set; } = 20;
 
     public TimeSpan AddressWindow { get; set; } = TimeSpan.FromMinutes(1);
 
@@ -135,8 +152,9 @@ public sealed class ServerOptions
         Check(PlayerDailyCashOutLimit >= 0 && TotalDailyCashOutLimit >= 0, "the daily cash-out limits must not be negative");
         Check(ActivityStart is null || ActivityEnd is null || ActivityEnd > ActivityStart, "ActivityEnd must come after ActivityStart");
         Check(CoinDrawsPerDay is >= 0 and < 1000, "CoinDrawsPerDay must be between 0 and 999");
-        Check(PaidCallsPerPlayer >= 0 && RequestsPerAddress >= 0, "rate limits must not be negative (0 turns one off)");
-        Check(PaidCallWindow > TimeSpan.Zero && AddressWindow > TimeSpan.Zero, "rate-limit windows must be positive");
+        Check(PaidCallsPerPlayer >= 0 && LoginsPerAddress >= 0 && RequestsPerPlayer >= 0, "rate limits must not be negative (0 turns one off)");
+        Check(RequestBurst >= 1 && LoginBurst >= 1, "RequestBurst and LoginBurst must be at least 1");
+        Check(PaidCallWindow > TimeSpan.Zero && AddressWindow > TimeSpan.Zero && PlayerWindow > TimeSpan.Zero, "rate-limit windows must be positive");
         Check(KingLevel >= 0 && KingAds >= 0 && DividendPool >= 0 && KingListSize is >= 0 and <= 1000, "the gun-emperor settings must not be negative");
         Check(WriteBatchLimit > 0, "WriteBatchLimit must be positive");
         Check(ProgressMargin >= 1, "ProgressMargin must be at least 1");

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using TowerMerge.Server.Tests.Support;
 
 namespace TowerMerge.Server.Tests;
@@ -10,8 +11,12 @@ public sealed class LimitedServer() : ServerHarness(o =>
 
 public sealed class AddressLimitedServer() : ServerHarness(o =>
 {
-    o.RequestsPerAddress = 4;
+    o.LoginsPerAddress = 1;
+    o.LoginBurst = 4;
     o.AddressWindow = TimeSpan.FromHours(1);
+    o.RequestsPerPlayer = 1;
+    o.RequestBurst = 5;
+    o.PlayerWindow = TimeSpan.FromHours(1);
 });
 
 public sealed class PlayerRateLimitTests(LimitedServer server) : IClassFixture<LimitedServer>
@@ -36,14 +41,25 @@ public sealed class PlayerRateLimitTests(LimitedServer server) : IClassFixture<L
 public sealed class AddressRateLimitTests(AddressLimitedServer server) : IClassFixture<AddressLimitedServer>
 {
     [Fact]
-    public async Task OneAddressIsCappedAcrossAllCalls()
+    public async Task LoginsAreCappedPerAddressAndCallsPerPlayerSoOnePlayerDoesNotLockOutTheNext()
     {
-        var player = await server.GuestAsync();
-        Assert.Equal(200, await server.UpdateAsync(player, 1, 1));
-        Assert.Equal(200, await server.UpdateAsync(player, 2, 1));
-        Assert.Equal(200, await server.UpdateAsync(player, 3, 1));
+        var first = await server.GuestAsync();
+        var second = await server.GuestAsync();
 
-        Assert.Equal(429, await server.UpdateAsync(player, 4, 1));
-        Assert.Equal(3, server.PlayerValue(player, "coins"));
+        // One player runs through their own bucket; the other, behind the same address, is not touched.
+        for (var i = 1; i <= 5; i++)
+        {
+            Assert.Equal(200, await server.UpdateAsync(first, i, 1));
+        }
+        Assert.Equal(429, await server.UpdateAsync(first, 6, 1));
+        Assert.Equal(5, server.PlayerValue(first, "coins"));
+        Assert.Equal(200, await server.UpdateAsync(second, 7, 1));
+
+        // The logins of one address share a bucket of four (two used above).
+        Assert.Equal(200, (await server.PostAsync("/login", new JsonObject { ["userUUID"] = first.Id })).Code);
+        Assert.Equal(200, (await server.PostAsync("/guest/login", new JsonObject { ["userUUID"] = "" })).Code);
+        Assert.Equal(429, (await server.PostAsync("/login", new JsonObject { ["userUUID"] = second.Id })).Code);
+        Assert.Equal(429, (await server.PostAsync("/weixinlogin", new JsonObject { ["code"] = "c" })).Code);
+        Assert.Equal(200, await server.UpdateAsync(second, 8, 1));
     }
 }

@@ -68,7 +68,7 @@ public sealed class WeChatLoginTests(StandInServer server) : IClassFixture<Stand
             await using var production = await EmbeddedServer.StartAsync(new ServerOptions
             {
                 DataDir = Path.Combine(server.DataDir, "production-" + secret[..4]), TablesDir = ServerHarness.FixtureTables,
-                PathPrefix = "/tower", PayoutInterval = TimeSpan.Zero, RequestsPerAddress = 0,
+                PathPrefix = "/tower", PayoutInterval = TimeSpan.Zero, LoginsPerAddress = 0,
                 WeChatApiBase = server.Root, WeChatAppId = server.Options.WeChatAppId, WeChatSecret = secret,
             }, environmentName: "Production");
             var root = production.BaseUrl[..production.BaseUrl.LastIndexOf('/')];

@@ -10,13 +10,15 @@ internal static class AccountApi
 {
     public static RouteGroupBuilder MapAccountApi(this RouteGroupBuilder group)
     {
-        group.MapPost(Routes.GuestLogin, (HttpContext ctx, GameApi api) => api.Open(ctx, async _ =>
+        // Logins are counted per address (they come before any player is known); see ServerApp.LoginPolicy.
+        var logins = group.MapGroup("").RequireRateLimiting(ServerApp.LoginPolicy);
+        logins.MapPost(Routes.GuestLogin, (HttpContext ctx, GameApi api) => api.Open(ctx, async _ =>
         {
             var player = await api.Store.CreateGuestAsync(TokenService.NewPlayerId(), api.Clock.NowSeconds);
             return await LoginReplyAsync(api, player);
         }));
 
-        group.MapPost(Routes.Login, (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
+        logins.MapPost(Routes.Login, (HttpContext ctx, GameApi api) => api.Open(ctx, async body =>
         {
             var id = body.String("userUUID", 64);
             var player = id.Length == 0 ? null : await api.Store.FindPlayerAsync(id);
@@ -25,7 +27,7 @@ internal static class AccountApi
 
         // The client sends the authorisation code its WeChat app handed out; who the player is comes from WeChat's
         // answer to our own exchange of that code. An "openId" or profile in the body is not believed.
-        group.MapPost(Routes.WeChatLogin, (HttpContext ctx, GameApi api, IWeChatIdentity wechat, ILogger<IWeChatIdentity> log) => api.Open(ctx, async body =>
+        logins.MapPost(Routes.WeChatLogin, (HttpContext ctx, GameApi api, IWeChatIdentity wechat, ILogger<IWeChatIdentity> log) => api.Open(ctx, async body =>
         {
             var code = body.OptionalString("code", 512);
             var guestId = body.OptionalString("userUUID", 64);

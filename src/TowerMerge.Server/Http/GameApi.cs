@@ -57,7 +57,7 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
             {
                 return Reply.Code(code);
             }
-            if (pays && !limiter.TryAcquire(playerId))
+            if (!limiter.TryAcquire(playerId, pays))
             {
                 return Reply.Code(ResultCodes.TooManyRequests);
             }

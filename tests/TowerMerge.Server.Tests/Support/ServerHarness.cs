@@ -55,8 +55,9 @@ public class ServerHarness : IAsyncLifetime
             TablesDir = FixtureTables,
             PathPrefix = "/user",
             PayoutInterval = TimeSpan.Zero,
-            RequestsPerAddress = 0,
+            LoginsPerAddress = 0,
             PaidCallsPerPlayer = 0,
+            RequestsPerPlayer = 0,
             Clock = Clock,
             // Videos need server time between them only where a test is about that (BoundsTests).
             AdSeconds = TimeSpan.Zero,

@@ -60,8 +60,8 @@ internal sealed class NetWorld : IAsyncDisposable
         var time = new ServerTime();
         var options = new ServerOptions
         {
-            DataDir = dataDir, Urls = "http://127.0.0.1:0", WeChatStandIn = true, RequestsPerAddress = 0,
-            PaidCallsPerPlayer = 0, PayoutInterval = TimeSpan.Zero,
+            DataDir = dataDir, Urls = "http://127.0.0.1:0", WeChatStandIn = true, LoginsPerAddress = 0,
+            PaidCallsPerPlayer = 0, RequestsPerPlayer = 0, PayoutInterval = TimeSpan.Zero,
         };
         configure?.Invoke(options);
         var server = await EmbeddedServer.StartAsync(options,
