@@ -84,12 +84,16 @@ public sealed class ServicesTests : IDisposable
         Assert.Null(atlases.GetSprite("no_such_sprite", "MainView"));
     }
 
-    [Fact]
-    public void AButtonRunsOnlyItsLastHandlerWithTheClickSoundUnlessSoundIsOff()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a start-up button's sound can wake the manager before the start-up sequence inits it
+    public void AButtonRunsOnlyItsLastHandlerWithTheClickSoundUnlessSoundIsOff(bool initFirst)
     {
         BattleBoot.EnsureCanvas();
-        Inst<AudioManager>.Instance.Init();
+        if (initFirst) Inst<AudioManager>.Instance.Init();
+        else Inst<AudioManager>.Instance.PlayAudioEffect("audio_click");
         _world.App.Step();
+        Assert.NotNull(Inst<AudioManager>.Instance.audioSourceEffect);
         var go = new GameObject("Btn");
         go.transform.SetParent(GameObject.Find("Canvas")!.transform, false);
         var calls = new List<string>();
