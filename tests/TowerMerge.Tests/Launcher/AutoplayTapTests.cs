@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Launcher;
 
@@ -19,7 +20,8 @@ public sealed class AutoplayTapTests
     [Fact]
     public void ACoveredOrHiddenButtonIsNotTappedAndAFreeOneIsTappedOnce()
     {
-        var app = new HeadlessApp();
+        using var world = new GameWorld(fonts: false);
+        var app = world.App;
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         var button = Box("WeiChatBtn", canvas.transform, new Vector2(300f, 100f));

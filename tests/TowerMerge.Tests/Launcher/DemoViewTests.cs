@@ -3,22 +3,21 @@ using Engine.Hosting;
 using Engine.Tweening;
 using Engine.UI;
 using TowerMerge.Launcher;
+using TowerMerge.Testing;
 
 namespace TowerMerge.Tests.Launcher;
 
 /// <summary>The demo view from its template, driven frame by frame on the headless engine.</summary>
-public sealed class DemoViewTests
+public sealed class DemoViewTests : IDisposable
 {
+    private readonly GameWorld _world = new();
     private readonly HeadlessApp _app;
     private readonly GameObject _view;
     private readonly DemoView _demo;
 
     public DemoViewTests()
     {
-        string resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        _app = new HeadlessApp(new HeadlessOptions { FontsDirectory = Path.Combine(resources, "Fonts") });
-        Engine.Resources.Root = resources;
-        ComponentRegistry.RegisterAssembly(typeof(DemoView).Assembly);
+        _app = _world.App;
         _view = DemoView.Open() ?? throw new InvalidOperationException("the demo template did not load");
         _demo = _view.GetComponent<DemoView>()!;
         _app.Step();
@@ -90,4 +89,6 @@ public sealed class DemoViewTests
         Assert.Equal("第 50 项　50 级炮台", list.GetCell(50)!.transform.Find("Name")!.GetComponent<Text>()!.text);
         Assert.InRange(list.activeCellCount, created - 1, created + 1);
     }
+
+    public void Dispose() => _world.Dispose();
 }
