@@ -58,6 +58,13 @@ public sealed class DesktopRunTests : IAsyncLifetime
 
     private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
 
+    // Where a part of the simulated WeChat sheet sits on the canvas.
+    private static Vector2 Centre(string path)
+    {
+        var p = GameObject.Find(path)!.transform.position;
+        return new Vector2(p.x, p.y);
+    }
+
     private static bool MainViewOpen() =>
         !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
 
@@ -82,7 +89,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
 
         _app.Click(new Vector2(0f, -300f)); // 微信登录
         StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
-        _app.Click(new Vector2(0f, -90f)); // 允许
+        _app.Click(Centre("DesktopHost/WeChatAuth/Card/AllowBtn")); // 允许
         StepUntil(MainViewOpen, "main view");
 
         Assert.Equal(1, GameData.WeiChatLogin);
@@ -125,7 +132,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
         StepUntil(() => Active("Canvas/LoadingView/WeiChatBtn"), "WeChat button");
         Inst<SDKManager>.Instance.SendWxLogin();
         StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
-        _app.Click(new Vector2(0f, -90f));
+        _app.Click(Centre("DesktopHost/WeChatAuth/Card/AllowBtn"));
         StepUntil(MainViewOpen, "main view");
         var player = GameData.UserUuid;
 

@@ -71,6 +71,67 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void TheVideoCountsDownInItsRingAndOffersItsCloseButtonOnlyFromItsTime()
+    {
+        var host = Host(s => s.videoSeconds = 5f);
+        var watched = 0;
+        BridgeWorld.Sdk.videoCompleted += _ => watched++;
+        BridgeWorld.Sdk.PlayVideoAds(VedioAdsType.AdTurntable);
+        _world.App.Step();
+        var video = GameObject.Find("DesktopHost/DesktopHostVideo")!.transform;
+        var close = video.Find("CloseBtn")!.gameObject;
+        var ring = video.Find("Ring/Fill")!.GetComponent<Engine.UI.Image>()!;
+        var seconds = video.Find("Ring/Seconds")!.GetComponent<Engine.UI.Text>()!;
+        Assert.NotNull(video.Find("Screen")!.GetComponent<Engine.UI.Image>()!.sprite);
+
+        _world.App.StepSeconds(HostOverlay.CloseAfter - 0.2f);
+        Assert.False(close.activeSelf);
+        Assert.InRange(ring.fillAmount, 0.4f, 0.48f);
+        Assert.Equal("3", seconds.text);
+        _world.App.StepSeconds(0.4f);
+        Assert.True(close.activeSelf);
+
+        // Closed early: nothing is paid, and the next video starts with its button hidden again.
+        close.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        _world.App.StepFrames(3);
+        Assert.False(host.Overlay.VideoShowing);
+        BridgeWorld.Sdk.PlayVideoAds(VedioAdsType.AdTurntable);
+        _world.App.Step();
+        Assert.False(close.activeSelf);
+        Assert.Equal(1f, ring.fillAmount, 2);
+        _world.App.StepSeconds(5.2f);
+        Assert.False(host.Overlay.VideoShowing);
+        Assert.Equal(1, watched);
+    }
+
+    // WCAG contrast of a button's label on its face.
+    private static double Contrast(Engine.Color a, Engine.Color b)
+    {
+        static double L(Engine.Color c)
+        {
+            static double Ch(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Ch(c.r) + 0.7152 * Ch(c.g) + 0.0722 * Ch(c.b);
+        }
+        var (x, y) = (L(a), L(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    [Theory]
+    [InlineData("AllowBtn")]
+    [InlineData("DenyBtn")]
+    public void TheWeChatSheetsButtonsReadClearly(string button)
+    {
+        Host(s => s.weChatInstalled = true);
+        BridgeWorld.Sdk.SendWxLogin();
+        _world.App.Step();
+        var face = GameObject.Find("DesktopHost/WeChatAuth/Card/" + button)!;
+        var label = face.transform.Find("Text")!.GetComponent<Engine.UI.Text>()!;
+        Assert.True(Contrast(label.color, face.GetComponent<Engine.UI.Image>()!.color) >= 3.0,
+            $"{button}: {label.text} is hard to read on its face");
+        Assert.True(label.fontSize >= 30);
+    }
+
+    [Fact]
     public void BannerIsShownAndReportedWithItsType()
     {
         var host = Host();

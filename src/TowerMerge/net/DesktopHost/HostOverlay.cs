@@ -13,9 +13,16 @@ public sealed partial class HostOverlay : Behaviour
 {
     public const int SortingOrder = 30000;
 
+    /// <summary>The rewarded video can be closed early (without its reward) from this many seconds on.</summary>
+    public const float CloseAfter = 3f;
+
     private GameObject? _video;
     private Text? _countdown;
+    private Text? _seconds;
+    private Image? _ring;
+    private GameObject? _close;
     private float _videoLeft;
+    private float _videoLength;
     private Action? _watched;
     private GameObject? _banner;
     private string _bannerEntrance = "";
@@ -52,11 +59,15 @@ public sealed partial class HostOverlay : Behaviour
                 return;
             }
             _countdown = _video.transform.Find("Countdown")?.GetComponent<Text>();
+            _seconds = _video.transform.Find("Ring/Seconds")?.GetComponent<Text>();
+            _ring = _video.transform.Find("Ring/Fill")?.GetComponent<Image>();
+            _close = _video.transform.Find("CloseBtn")?.gameObject;
             OnClick(_video, "CloseBtn", CloseVideo);
         }
         _video.SetActive(true);
         _video.transform.SetAsLastSibling();
         _videoLeft = Mathf.Max(0f, seconds);
+        _videoLength = _videoLeft;
         _watched = watched;
         UpdateCountdown();
     }
@@ -80,12 +91,14 @@ public sealed partial class HostOverlay : Behaviour
         done();
     }
 
+    // The seconds left in the text and in the ring; the close button once its time has come.
     private void UpdateCountdown()
     {
-        if (_countdown is not null)
-        {
-            _countdown.text = ((int)Mathf.Ceil(_videoLeft)).ToString(CultureInfo.InvariantCulture) + " 秒后可领取奖励";
-        }
+        var left = ((int)Mathf.Ceil(_videoLeft)).ToString(CultureInfo.InvariantCulture);
+        if (_countdown is not null) _countdown.text = left + " 秒后可领取奖励";
+        if (_seconds is not null) _seconds.text = left;
+        if (_ring is not null) _ring.fillAmount = _videoLength > 0f ? _videoLeft / _videoLength : 0f;
+        _close?.SetActive(_videoLength - _videoLeft >= CloseAfter);
     }
 
     /// <summary>A pop-up or insertion advert; <paramref name="closed"/> runs when the player closes it.</summary>
