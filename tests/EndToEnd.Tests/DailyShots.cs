@@ -26,6 +26,8 @@ public sealed class DailyShots
         }
     }
 
+    private static string Resources() => Path.Combine(AppContext.BaseDirectory, "resources");
+
     private void Shot(string dir, string name)
     {
         Step();
@@ -54,11 +56,12 @@ public sealed class DailyShots
         {
             FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
             WindowWidth = 540, WindowHeight = 960,
+            GlyphSeedFolders = [Path.Combine(Resources(), "UIView"), Path.Combine(Resources(), "Prefabs"), Path.Combine(Resources(), "Table")],
         });
         try
         {
             _app = new App(_backend) { IsEditor = false };
-            Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+            Engine.Resources.Root = Resources();
             PlayerPrefs.Store = new MemorySettingsStore();
             Engine.Random.InitState(7);
             GameData.IsGuide = 1;
