@@ -20,6 +20,7 @@ var options = new ServerOptions
     LoginsPerAddress = 0,
     PaidCallsPerPlayer = 0,
     RequestsPerPlayer = 0,
+    NewAccountsPerAddress = 0,
     PayoutInterval = TimeSpan.Zero,
     DatabaseProvider = postgres is null ? "sqlite" : "postgres",
     ConnectionString = postgres,

@@ -2,6 +2,11 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using TowerMerge.Server;
 
+if (OperatorCommand.IsCommand(args))
+{
+    // An operator command runs on the server's settings and database, without serving.
+    return await ServerApp.RunCommandAsync(OperatorCommand.Words(args), OperatorCommand.Settings(args), Console.Out);
+}
 var builder = ServerApp.CreateBuilder(args);
 var options = ServerApp.ReadOptions(builder.Configuration);
 ServerApp.ConfigureServices(builder, options);
@@ -13,3 +18,4 @@ foreach (var address in app.Services.GetRequiredService<IServer>().Features.Get<
     Console.WriteLine("listening " + address.TrimEnd('/') + options.PathPrefix);
 }
 await app.WaitForShutdownAsync();
+return 0;

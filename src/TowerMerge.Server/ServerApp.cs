@@ -129,6 +129,21 @@ internal static class ServerApp
         return app;
     }
 
+    /// <summary>Runs an operator command (<see cref="OperatorCommand"/>) on the settings of <paramref name="settings"/>.</summary>
+    public static async Task<int> RunCommandAsync(string[] words, string[] settings, TextWriter output)
+    {
+        var builder = CreateBuilder(settings);
+        builder.Logging.ClearProviders();
+        var options = ReadOptions(builder.Configuration);
+        // The command never serves: a stand-in setting of a development configuration is not needed for it.
+        options.WeChatStandIn = false;
+        ConfigureServices(builder, options);
+        await using var app = await BuildAsync(builder).ConfigureAwait(false);
+        var clock = app.Services.GetRequiredService<GameClock>();
+        return await OperatorCommand.RunAsync(words, app.Services.GetRequiredService<IGameStore>(),
+            app.Services.GetRequiredService<PlayerTag>(), clock.Format, output).ConfigureAwait(false);
+    }
+
     private static string NormalizePrefix(string? prefix)
     {
         var p = (prefix ?? "").Trim().TrimEnd('/');

@@ -129,6 +129,21 @@ public sealed class ServerOptions
     /// <summary>Videos that may arrive in one upload after a pause (a backlog of failed uploads), within the one-per-span rule.</summary>
     public int AdBurst { get; set; } = 20;
 
+    /// <summary>New accounts one remote address may make per calendar day; 0 turns the limit off.</summary>
+    public int NewAccountsPerAddress { get; set; } = 10;
+
+    /// <summary>New accounts one device (the "androidId" the client reports) may make per calendar day; 0: no limit.</summary>
+    public int NewAccountsPerDevice { get; set; } = 3;
+
+    /// <summary>Payouts of the accounts of one device per calendar day; more wait for review. 0: no limit.</summary>
+    public int PayoutsPerDevice { get; set; } = 2;
+
+    /// <summary>Accounts on one device from which their payouts wait for review; 0: no limit.</summary>
+    public int SharedDeviceAccounts { get; set; } = 2;
+
+    /// <summary>Accounts made from one address from which their payouts wait for review; 0: no limit.</summary>
+    public int SharedAddressAccounts { get; set; } = 20;
+
     /// <summary>How often the payout outbox is worked through; zero turns the background pass off.</summary>
     public TimeSpan PayoutInterval { get; set; } = TimeSpan.FromSeconds(5);
 
@@ -158,6 +173,8 @@ public sealed class ServerOptions
         Check(KingLevel >= 0 && KingAds >= 0 && DividendPool >= 0 && KingListSize is >= 0 and <= 1000, "the gun-emperor settings must not be negative");
         Check(WriteBatchLimit > 0, "WriteBatchLimit must be positive");
         Check(ProgressMargin >= 1, "ProgressMargin must be at least 1");
+        Check(new[] { NewAccountsPerAddress, NewAccountsPerDevice, PayoutsPerDevice, SharedDeviceAccounts, SharedAddressAccounts }.All(n => n >= 0),
+            "the account and payout limits must not be negative (0 turns one off)");
         Check(AdSeconds >= TimeSpan.Zero && AdViewsPerDay >= 0 && AdBurst >= 1, "AdSeconds and AdViewsPerDay must not be negative, AdBurst at least 1");
         Check(PayoutInterval >= TimeSpan.Zero, "PayoutInterval must not be negative");
         Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");

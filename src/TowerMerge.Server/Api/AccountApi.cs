@@ -12,9 +12,14 @@ internal static class AccountApi
     {
         // Logins are counted per address (they come before any player is known); see ServerApp.LoginPolicy.
         var logins = group.MapGroup("").RequireRateLimiting(ServerApp.LoginPolicy);
-        logins.MapPost(Routes.GuestLogin, (HttpContext ctx, GameApi api) => api.Open(ctx, async _ =>
+        logins.MapPost(Routes.GuestLogin, (HttpContext ctx, GameApi api, ILogger<AccountOrigin> log) => api.Open(ctx, async body =>
         {
-            var player = await api.Store.CreateGuestAsync(TokenService.NewPlayerId(), api.Clock.NowSeconds);
+            var player = await api.Store.CreateGuestAsync(TokenService.NewPlayerId(), api.Clock.NowSeconds, api.Origin(ctx, body));
+            if (player is null)
+            {
+                log.LogWarning("New account refused: its device or address has made its accounts for today");
+                return Reply.Code(ResultCodes.Forbidden);
+            }
             return await LoginReplyAsync(api, player);
         }));
 
@@ -45,8 +50,14 @@ internal static class AccountApi
             {
                 return Reply.Code(ResultCodes.Unauthorized);
             }
+            var origin = api.Origin(ctx, body);
             var player = await api.Store.WeChatLoginAsync(profile, string.IsNullOrEmpty(guestId) ? null : guestId,
-                TokenService.NewPlayerId(), api.Clock.NowSeconds);
+                TokenService.NewPlayerId(), api.Clock.NowSeconds, origin);
+            if (player is null && (string.IsNullOrEmpty(guestId) || await api.Store.FindPlayerAsync(guestId) is not null))
+            {
+                log.LogWarning("New account refused: its device or address has made its accounts for today");
+                return Reply.Code(ResultCodes.Forbidden);
+            }
             return player is null ? Reply.Code(ResultCodes.UserNotFound) : await LoginReplyAsync(api, player);
         }));
         return group;

@@ -66,6 +66,11 @@ internal static class ActivityApi
             {
                 log.LogInformation("Activity cash-out of {Fen} fen for player {Player} queued for payout", fen, tags.Of(playerId));
             }
+            else if (code == SqlGameStore.HeldForReview)
+            {
+                log.LogWarning("Activity cash-out of {Fen} fen for player {Player} held for review", fen, tags.Of(playerId));
+                code = ResultCodes.WithdrawalInProgress;
+            }
             return Reply.Code(code);
         }, pays: true));
         return group;

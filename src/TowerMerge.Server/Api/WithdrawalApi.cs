@@ -34,6 +34,11 @@ internal static class WithdrawalApi
             {
                 log.LogInformation("Withdrawal of tier {Tier} ({Fen} fen) for player {Player} queued for payout", tier, row!.CashFen, tags.Of(playerId));
             }
+            else if (code == SqlGameStore.HeldForReview)
+            {
+                log.LogWarning("Withdrawal of tier {Tier} for player {Player} held for review", tier, tags.Of(playerId));
+                code = ResultCodes.WithdrawalInProgress;
+            }
             return Reply.Code(code);
         }, pays: true));
         return group;

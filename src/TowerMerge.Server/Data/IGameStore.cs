@@ -11,12 +11,14 @@ internal interface IGameStore : IAsyncDisposable
     /// <summary>The stored value of a server secret, stored as <paramref name="fresh"/> when there is none yet.</summary>
     Task<string> SecretAsync(string name, string fresh);
 
-    Task<PlayerRecord> CreateGuestAsync(string playerId, long now);
+    /// <summary>A new guest; null when its device or address has made its accounts for the day.</summary>
+    Task<PlayerRecord?> CreateGuestAsync(string playerId, long now, AccountOrigin? origin = null);
 
     Task<PlayerRecord?> FindPlayerAsync(string playerId);
 
     /// <summary>Finds or creates the player of a WeChat open id, binding the guest id when one is given; null when that id is unknown.</summary>
-    Task<PlayerRecord?> WeChatLoginAsync(WeChatProfile profile, string? guestId, string newPlayerId, long now);
+    /// <remarks>A new player needs <paramref name="origin"/>'s allowance; without it the result is null as well.</remarks>
+    Task<PlayerRecord?> WeChatLoginAsync(WeChatProfile profile, string? guestId, string newPlayerId, long now, AccountOrigin? origin = null);
 
     Task SaveTokenAsync(string tokenHash, string playerId, long expiresAt, long now);
 
@@ -50,6 +52,12 @@ internal interface IGameStore : IAsyncDisposable
     Task<KingFigures> KingFiguresAsync(long todayStart, int listSize);
 
     Task<IReadOnlyList<PendingPayout>> PendingPayoutsAsync(int max);
+
+    /// <summary>The payouts waiting for an operator's review, oldest first.</summary>
+    Task<IReadOnlyList<ReviewedPayout>> PayoutsInReviewAsync();
+
+    /// <summary>Releases (approve) or refuses a payout in review; false when it is not waiting for review.</summary>
+    Task<bool> DecideReviewAsync(long payoutId, bool approve);
 
     Task MarkPayoutPaidAsync(long payoutId, long now);
 }

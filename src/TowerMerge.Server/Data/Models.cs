@@ -46,8 +46,20 @@ internal sealed record CashOutRequest(
 /// <summary>An activity cash-out checked and written in one transaction.</summary>
 internal sealed record ActivityCashOutRequest(string PlayerId, long AmountFen, CashOutLimits Limits, int Day, long Now);
 
-/// <summary>Daily withdrawal quotas in fen.</summary>
-internal sealed record CashOutLimits(long PlayerDailyFen, long TotalDailyFen);
+/// <summary>Daily withdrawal quotas in fen, and when a payout waits for an operator's review instead of being paid.</summary>
+internal sealed record CashOutLimits(long PlayerDailyFen, long TotalDailyFen, ReviewRule? Review = null);
+
+/// <summary>
+/// A payout waits for review when its player is flagged, when its device already had <paramref name="PayoutsPerDevice"/>
+/// payouts that day, or when its device or address holds many accounts (0 turns a rule off).
+/// </summary>
+internal sealed record ReviewRule(int PayoutsPerDevice, int SharedDeviceAccounts, int SharedAddressAccounts, long DayStart);
+
+/// <summary>Where a new account comes from, and how many a device and an address may make a day (0: no limit).</summary>
+internal sealed record AccountOrigin(string? Device, string? Address, long DayStart, int PerDevice, int PerAddress);
+
+/// <summary>A payout held for review, as the operator command lists it.</summary>
+internal sealed record ReviewedPayout(long Id, string PlayerId, long AmountFen, string Kind, long CreatedAt, string Reason);
 
 /// <summary>
 /// A draw in the activity: which chance it uses and what it pays. <paramref name="Allowed"/> checks the player's

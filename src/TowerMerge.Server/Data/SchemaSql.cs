@@ -102,7 +102,12 @@ internal static class SchemaSql
         ("ads_today", "{INT} NOT NULL DEFAULT 0"),
         ("device", "TEXT NULL"),
         ("address", "TEXT NULL"),
-        ("created_day", "{INT} NULL"),
+    ];
+
+    /// <summary>Columns added to "payouts" after its first release.</summary>
+    public static readonly (string Name, string Definition)[] AddedPayoutColumns =
+    [
+        ("reason", "TEXT NULL"),
     ];
 
     public static string AddColumn(string table, string name, string definition, string integer) =>

@@ -5,6 +5,9 @@ namespace TowerMerge.Server.Data;
 
 internal abstract partial class SqlGameStore
 {
+    /// <summary>The outcome of a payout written but held for review; the player is answered 901 (being processed).</summary>
+    public const int HeldForReview = -ResultCodes.WithdrawalInProgress;
+
     private const string WithdrawalKind = "withdrawal";
     private const string ActivityKind = "activity";
 
@@ -49,8 +52,7 @@ internal abstract partial class SqlGameStore
             {
                 throw new InvalidOperationException("withdrawal count moved during the withdrawal");
             }
-            Pay(c, tx, player, WithdrawalKind, q.Tier, q.AmountFen, q.Day, q.Now);
-            return ResultCodes.Ok;
+            return Pay(c, tx, player, WithdrawalKind, q.Tier, q.AmountFen, q.Day, q.Now, q.Limits.Review);
         });
 
     public Task<int> ActivityCashOutAsync(ActivityCashOutRequest q) =>
@@ -71,27 +73,89 @@ internal abstract partial class SqlGameStore
             {
                 throw new InvalidOperationException("activity cash-out sequence moved during the cash-out");
             }
-            Pay(c, tx, player, ActivityKind, sequence, q.AmountFen, q.Day, q.Now);
-            return ResultCodes.Ok;
+            return Pay(c, tx, player, ActivityKind, sequence, q.AmountFen, q.Day, q.Now, q.Limits.Review);
         });
 
     private CashOutFacts Facts(DbConnection c, DbTransaction tx, PlayerRecord player, int signDays, int day) =>
         new(player, signDays,
-            Scalar(c, tx, "SELECT COUNT(*) FROM payouts WHERE player_id = @p AND status = 'pending'", ("@p", player.Id)) > 0,
+            Scalar(c, tx, "SELECT COUNT(*) FROM payouts WHERE player_id = @p AND status IN ('pending', 'review')", ("@p", player.Id)) > 0,
             Scalar(c, tx, "SELECT COALESCE(SUM(amount_fen), 0) FROM ledger WHERE player_id = @p AND day = @d", ("@p", player.Id), ("@d", day)),
             Scalar(c, tx, "SELECT COALESCE(SUM(amount_fen), 0) FROM ledger WHERE day = @d", ("@d", day)));
 
-    /// <summary>Writes the ledger row and queues the payout; the unique index on the ledger refuses a repeat.</summary>
-    private void Pay(DbConnection c, DbTransaction tx, PlayerRecord player, string kind, long reference, long amountFen, int day, long now)
+    /// <summary>
+    /// Writes the ledger row and queues the payout; the unique index on the ledger refuses a repeat. A payout that
+    /// the review rule holds waits in the outbox as "review" and answers 901 (being processed), like any payout in
+    /// progress; an operator releases or refuses it.
+    /// </summary>
+    private int Pay(DbConnection c, DbTransaction tx, PlayerRecord player, string kind, long reference, long amountFen, int day, long now,
+        ReviewRule? review)
     {
         var ledgerId = Scalar(c, tx,
             "INSERT INTO ledger (player_id, kind, ref, amount_fen, day, created_at) VALUES (@p, @k, @r, @a, @d, @now) RETURNING id",
             ("@p", player.Id), ("@k", kind), ("@r", reference), ("@a", amountFen), ("@d", day), ("@now", now));
+        var reason = review is null ? null : ReviewReason(c, tx, player, review);
         Execute(c, tx,
-            "INSERT INTO payouts (ledger_id, player_id, open_id, amount_fen, kind, status, created_at) " +
-            "VALUES (@l, @p, @o, @a, @k, 'pending', @now)",
-            ("@l", ledgerId), ("@p", player.Id), ("@o", player.OpenId), ("@a", amountFen), ("@k", kind), ("@now", now));
+            "INSERT INTO payouts (ledger_id, player_id, open_id, amount_fen, kind, status, created_at, reason) " +
+            "VALUES (@l, @p, @o, @a, @k, @s, @now, @why)",
+            ("@l", ledgerId), ("@p", player.Id), ("@o", player.OpenId), ("@a", amountFen), ("@k", kind),
+            ("@s", reason is null ? "pending" : "review"), ("@now", now), ("@why", reason));
+        return reason is null ? ResultCodes.Ok : HeldForReview;
     }
+
+    /// <summary>Why a payout must wait for review, or null when it may be paid.</summary>
+    private string? ReviewReason(DbConnection c, DbTransaction tx, PlayerRecord player, ReviewRule rule)
+    {
+        if (player.Flags > 0)
+        {
+            return $"player flagged {player.Flags} time(s) for claims beyond the bounds";
+        }
+        var device = string.IsNullOrEmpty(player.Device) ? null : player.Device;
+        if (device is not null)
+        {
+            if (rule.SharedDeviceAccounts > 0
+                && Scalar(c, tx, "SELECT COUNT(*) FROM players WHERE device = @d", ("@d", device)) >= rule.SharedDeviceAccounts)
+            {
+                return "one of several accounts on one device";
+            }
+            if (rule.PayoutsPerDevice > 0 && Scalar(c, tx,
+                    "SELECT COUNT(*) FROM payouts y JOIN players p ON p.id = y.player_id WHERE p.device = @d AND y.created_at >= @start",
+                    ("@d", device), ("@start", rule.DayStart)) >= rule.PayoutsPerDevice)
+            {
+                return "more payouts on one device today than allowed";
+            }
+        }
+        var address = Text(c, tx, "SELECT address FROM players WHERE id = @p", ("@p", player.Id));
+        if (address is not null && rule.SharedAddressAccounts > 0
+            && Scalar(c, tx, "SELECT COUNT(*) FROM players WHERE address = @a", ("@a", address)) >= rule.SharedAddressAccounts)
+        {
+            return "one of many accounts made from one address";
+        }
+        return null;
+    }
+
+    private string? Text(DbConnection c, DbTransaction tx, string sql, params (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(c, tx, sql, args);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    public Task<IReadOnlyList<ReviewedPayout>> PayoutsInReviewAsync() =>
+        Task.FromResult<IReadOnlyList<ReviewedPayout>>(Read(c =>
+        {
+            var list = new List<ReviewedPayout>();
+            using var cmd = Command(c, null,
+                "SELECT id, player_id, amount_fen, kind, created_at, reason FROM payouts WHERE status = 'review' ORDER BY id");
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                list.Add(new ReviewedPayout(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetString(3), r.GetInt64(4), r.IsDBNull(5) ? "" : r.GetString(5)));
+            }
+            return list;
+        }));
+
+    public Task<bool> DecideReviewAsync(long payoutId, bool approve) =>
+        WriteAsync((c, tx) => Execute(c, tx, "UPDATE payouts SET status = @s WHERE id = @id AND status = 'review'",
+            ("@s", approve ? "pending" : "refused"), ("@id", payoutId)) == 1);
 
     public Task<IReadOnlyList<PendingPayout>> PendingPayoutsAsync(int max) =>
         Task.FromResult<IReadOnlyList<PendingPayout>>(Read(c =>

@@ -137,8 +137,14 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Adds the columns of later releases that an older database lacks (run inside the schema transaction).</summary>
     protected void AddMissingColumns(DbConnection c, DbTransaction tx, string integer)
     {
+        AddMissingColumns(c, tx, integer, "players", SchemaSql.AddedPlayerColumns);
+        AddMissingColumns(c, tx, integer, "payouts", SchemaSql.AddedPayoutColumns);
+    }
+
+    private void AddMissingColumns(DbConnection c, DbTransaction tx, string integer, string table, (string Name, string Definition)[] columns)
+    {
         var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        using (var cmd = Command(c, tx, "SELECT * FROM players WHERE 1 = 0"))
+        using (var cmd = Command(c, tx, $"SELECT * FROM {table} WHERE 1 = 0"))
         using (var r = cmd.ExecuteReader())
         {
             for (var i = 0; i < r.FieldCount; i++)
@@ -146,9 +152,9 @@ internal abstract partial class SqlGameStore : IGameStore
                 present.Add(r.GetName(i));
             }
         }
-        foreach (var (name, definition) in SchemaSql.AddedPlayerColumns.Where(col => !present.Contains(col.Name)))
+        foreach (var (name, definition) in columns.Where(col => !present.Contains(col.Name)))
         {
-            Execute(c, tx, SchemaSql.AddColumn("players", name, definition, integer));
+            Execute(c, tx, SchemaSql.AddColumn(table, name, definition, integer));
         }
     }
 
@@ -164,20 +170,35 @@ internal abstract partial class SqlGameStore : IGameStore
         });
     }
 
-    private void InsertPlayer(DbConnection c, DbTransaction tx, string id, long now) =>
-        Execute(c, tx, "INSERT INTO players (id, created_at, updated_at) VALUES (@id, @now, @now)", ("@id", id), ("@now", now));
-
-    public Task<PlayerRecord> CreateGuestAsync(string playerId, long now) =>
-        WriteAsync((c, tx) =>
+    /// <summary>Makes a player unless the origin's device or address has used its new accounts of the day; false then.</summary>
+    private bool InsertPlayer(DbConnection c, DbTransaction tx, string id, long now, AccountOrigin? origin)
+    {
+        var device = string.IsNullOrEmpty(origin?.Device) ? null : origin.Device;
+        if (origin is not null)
         {
-            InsertPlayer(c, tx, playerId, now);
-            return PlayerById(c, tx, playerId);
-        });
+            if (device is not null && origin.PerDevice > 0 && Scalar(c, tx,
+                    "SELECT COUNT(*) FROM players WHERE device = @d AND created_at >= @start", ("@d", device), ("@start", origin.DayStart)) >= origin.PerDevice)
+            {
+                return false;
+            }
+            if (origin.Address is not null && origin.PerAddress > 0 && Scalar(c, tx,
+                    "SELECT COUNT(*) FROM players WHERE address = @a AND created_at >= @start", ("@a", origin.Address), ("@start", origin.DayStart)) >= origin.PerAddress)
+            {
+                return false;
+            }
+        }
+        Execute(c, tx, "INSERT INTO players (id, created_at, updated_at, device, address) VALUES (@id, @now, @now, @d, @a)",
+            ("@id", id), ("@now", now), ("@d", device), ("@a", origin?.Address));
+        return true;
+    }
+
+    public Task<PlayerRecord?> CreateGuestAsync(string playerId, long now, AccountOrigin? origin = null) =>
+        WriteAsync((c, tx) => InsertPlayer(c, tx, playerId, now, origin) ? PlayerById(c, tx, playerId) : null);
 
     public Task<PlayerRecord?> FindPlayerAsync(string playerId) =>
         Task.FromResult(Read(c => LoadPlayer(c, null, "id = @id", ("@id", playerId))));
 
-    public Task<PlayerRecord?> WeChatLoginAsync(WeChatProfile profile, string? guestId, string newPlayerId, long now) =>
+    public Task<PlayerRecord?> WeChatLoginAsync(WeChatProfile profile, string? guestId, string newPlayerId, long now, AccountOrigin? origin = null) =>
         WriteAsync((c, tx) =>
         {
             var player = LoadPlayer(c, tx, "open_id = @open", ("@open", profile.OpenId));
@@ -196,7 +217,10 @@ internal abstract partial class SqlGameStore : IGameStore
             }
             if (player is null)
             {
-                InsertPlayer(c, tx, newPlayerId, now);
+                if (!InsertPlayer(c, tx, newPlayerId, now, origin))
+                {
+                    return null;
+                }
                 player = PlayerById(c, tx, newPlayerId);
             }
             Execute(c, tx,

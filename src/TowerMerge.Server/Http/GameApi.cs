@@ -18,7 +18,13 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
 
     public KingRule King => new(options.KingLevel, options.KingAds);
 
-    public CashOutLimits Limits => new(Money.ToFen(options.PlayerDailyCashOutLimit), Money.ToFen(options.TotalDailyCashOutLimit));
+    public CashOutLimits Limits => new(Money.ToFen(options.PlayerDailyCashOutLimit), Money.ToFen(options.TotalDailyCashOutLimit),
+        new ReviewRule(options.PayoutsPerDevice, options.SharedDeviceAccounts, options.SharedAddressAccounts, clock.DayStart(clock.Today)));
+
+    /// <summary>Where a new account of this request comes from, with the day's account limits.</summary>
+    public AccountOrigin Origin(HttpContext ctx, RequestBody body) => new(
+        body.OptionalString("androidId", 128), ctx.Connection.RemoteIpAddress?.ToString(), clock.DayStart(clock.Today),
+        options.NewAccountsPerDevice, options.NewAccountsPerAddress);
 
     /// <summary>Reads the body and runs <paramref name="work"/> with it.</summary>
     public async Task<IResult> Open(HttpContext ctx, Func<RequestBody, Task<IResult>> work)

@@ -36,6 +36,8 @@ public sealed class ChildServer : IDisposable
             "--Server:LoginsPerAddress", "0",
             "--Server:PaidCallsPerPlayer", "0",
             "--Server:RequestsPerPlayer", "0",
+            "--Server:NewAccountsPerAddress", "0",
+            "--Server:SharedAddressAccounts", "0",
             "--Server:AdSeconds", "00:00:00",
             "--Server:PayoutInterval", "00:00:00",
             "--Server:PlayerDailyCashOutLimit", "100000",

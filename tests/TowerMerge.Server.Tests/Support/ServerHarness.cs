@@ -58,6 +58,12 @@ public class ServerHarness : IAsyncLifetime
             LoginsPerAddress = 0,
             PaidCallsPerPlayer = 0,
             RequestsPerPlayer = 0,
+            // Every test player comes from this machine: the account and payout limits only where a test is about them.
+            NewAccountsPerAddress = 0,
+            NewAccountsPerDevice = 0,
+            PayoutsPerDevice = 0,
+            SharedDeviceAccounts = 0,
+            SharedAddressAccounts = 0,
             Clock = Clock,
             // Videos need server time between them only where a test is about that (BoundsTests).
             AdSeconds = TimeSpan.Zero,
@@ -109,18 +115,18 @@ public class ServerHarness : IAsyncLifetime
         return (reply.GetProperty("code").GetInt32(), reply.GetProperty("data"));
     }
 
-    public async Task<Player> GuestAsync()
+    public async Task<Player> GuestAsync(string device = "")
     {
-        var (code, data) = await PostAsync("/guest/login", new JsonObject { ["userUUID"] = "", ["appName"] = "tower" });
+        var (code, data) = await PostAsync("/guest/login", new JsonObject { ["androidId"] = device, ["userUUID"] = "", ["appName"] = "tower" });
         Assert.Equal(200, code);
         return new Player(data.GetProperty("userUuid").GetString()!, data.GetProperty("token").GetString()!);
     }
 
-    public async Task<(Player Player, JsonElement Data)> WeChatAsync(string openId, string guestId = "", string nickname = "小明")
+    public async Task<(Player Player, JsonElement Data)> WeChatAsync(string openId, string guestId = "", string nickname = "小明", string device = "")
     {
         var (code, data) = await PostAsync("/weixinlogin", new JsonObject
         {
-            ["openId"] = "", ["userUUID"] = guestId,
+            ["androidId"] = device, ["openId"] = "", ["userUUID"] = guestId,
             ["code"] = WeChat.Issue(new Data.WeChatProfile(openId, nickname, "http://img/" + openId, null, null, null, 1)),
         });
         Assert.Equal(200, code);

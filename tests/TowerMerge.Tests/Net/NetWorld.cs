@@ -61,7 +61,8 @@ internal sealed class NetWorld : IAsyncDisposable
         var options = new ServerOptions
         {
             DataDir = dataDir, Urls = "http://127.0.0.1:0", WeChatStandIn = true, LoginsPerAddress = 0,
-            PaidCallsPerPlayer = 0, RequestsPerPlayer = 0, PayoutInterval = TimeSpan.Zero,
+            PaidCallsPerPlayer = 0, RequestsPerPlayer = 0, PayoutInterval = TimeSpan.Zero, NewAccountsPerAddress = 0,
+            NewAccountsPerDevice = 0, PayoutsPerDevice = 0, SharedDeviceAccounts = 0, SharedAddressAccounts = 0,
         };
         configure?.Invoke(options);
         var server = await EmbeddedServer.StartAsync(options,
