@@ -9,7 +9,10 @@ namespace Engine;
 /// survive a kill at any instant. With the write-ahead log and synchronous=FULL each write is one small
 /// transaction appended to the log and synced before the call returns, so a write costs one append instead of a
 /// whole-file rewrite, and a crash mid-write leaves either the old or the new value, never a torn file: SQLite
-/// replays or discards the unfinished log frame when the file is opened again. Floats are stored as their 32-bit
+/// replays or discards the unfinished log frame when the file is opened again. A store opened without
+/// <c>syncEveryWrite</c> (a headless run, where writes come a hundred times faster than in play) leaves the syncing
+/// to the log's checkpoints (synchronous=NORMAL): every write still survives a kill of the process, only a power cut
+/// or a crash of the machine may lose the last ones, and the file stays sound either way. Floats are stored as their 32-bit
 /// pattern (an INTEGER column) so every value, NaN included, comes back bit for bit.
 /// A file that SQLite reports as damaged or as not a database is moved aside (never deleted) and a fresh store is
 /// started, with an error in the log naming the copy. A write the disk refuses is logged and kept in memory for the
@@ -64,29 +67,30 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// Opens (or creates) the store in the data folder. A damaged file is moved aside and replaced by an empty
     /// store; any other failure (no access to the folder, the file locked) throws, leaving the file untouched.
     /// </summary>
-    public static SqliteSettingsStore Open(string dataDir)
+    /// <param name="syncEveryWrite">Sync each write to the disk before it returns (true: survives a power cut too).</param>
+    public static SqliteSettingsStore Open(string dataDir, bool syncEveryWrite = true)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         Directory.CreateDirectory(dataDir);
         var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
         try
         {
-            return Create(path);
+            return Create(path, syncEveryWrite);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase && File.Exists(path))
         {
             SqliteConnection.ClearAllPools();
             var copy = MoveAside(path);
             Debug.LogError($"settings store {path} is unreadable ({e.Message}); moved to {copy}, starting a fresh store");
-            var store = Create(path);
+            var store = Create(path, syncEveryWrite);
             store.CorruptCopyPath = copy;
             return store;
         }
     }
 
-    private static SqliteSettingsStore Create(string path)
+    private static SqliteSettingsStore Create(string path, bool syncEveryWrite)
     {
-        var db = Connect(path);
+        var db = Connect(path, syncEveryWrite);
         try
         {
             return new SqliteSettingsStore(path, db);
@@ -145,7 +149,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         _db.Dispose();
     }
 
-    private static SqliteConnection Connect(string path)
+    private static SqliteConnection Connect(string path, bool syncEveryWrite)
     {
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -157,7 +161,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         {
             db.Open();
             Execute(db, "PRAGMA journal_mode = WAL");
-            Execute(db, "PRAGMA synchronous = FULL");
+            Execute(db, syncEveryWrite ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Execute(db, "PRAGMA busy_timeout = 5000");
             Execute(db, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
             using var check = db.CreateCommand();

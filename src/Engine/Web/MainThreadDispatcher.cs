@@ -20,17 +20,12 @@ public sealed class MainThreadDispatcher
         get { lock (_gate) return _queue.Count; }
     }
 
-    /// <summary>Announced background work whose outcome has not been posted yet.</summary>
-    public int BackgroundWork
-    {
-        get { lock (_gate) return _background; }
-    }
+    /// <summary>Announced background work whose outcome has not been posted yet (read without the lock: a frame
+    /// loop asks every frame, and most frames have nothing running).</summary>
+    public int BackgroundWork => Volatile.Read(ref _background);
 
     /// <summary>Announces work on another thread that will end with <see cref="PostBackgroundReply"/> or <see cref="EndBackgroundWork"/>.</summary>
-    public void BeginBackgroundWork()
-    {
-        lock (_gate) _background++;
-    }
+    public void BeginBackgroundWork() => Interlocked.Increment(ref _background);
 
     /// <summary>
     /// Queues the outcome of announced background work and counts that work as done, in one step: a loop that saw
@@ -42,7 +37,8 @@ public sealed class MainThreadDispatcher
         lock (_gate)
         {
             _queue.Enqueue(action);
-            if (_background > 0) _background--;
+            // Counted down only after the reply is queued: a loop that reads no work left finds the reply on its drain.
+            Interlocked.Decrement(ref _background);
             Monitor.PulseAll(_gate);
         }
     }
@@ -52,7 +48,7 @@ public sealed class MainThreadDispatcher
     {
         lock (_gate)
         {
-            if (_background > 0) _background--;
+            Interlocked.Decrement(ref _background);
             Monitor.PulseAll(_gate);
         }
     }
@@ -63,6 +59,7 @@ public sealed class MainThreadDispatcher
     /// </summary>
     public bool WaitForBackgroundWork(TimeSpan limit, int remaining = 0)
     {
+        if (BackgroundWork <= remaining) return true;
         var deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
         lock (_gate)
         {

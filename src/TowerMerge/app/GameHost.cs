@@ -85,7 +85,9 @@ public sealed class GameHost : IDisposable
         };
         // SIGTERM and SIGINT (a session ending, a service manager, Ctrl+C) save and close like the window's close button.
         _signals = QuitSignals.Install(_app);
-        _store = SqliteSettingsStore.Open(_options.DataDir);
+        // A headless run writes as often per second of real time as a player does per minute; it leaves the syncing
+        // to the store's checkpoints (every write still survives a kill of the process).
+        _store = SqliteSettingsStore.Open(_options.DataDir, syncEveryWrite: !_options.Headless);
         PlayerPrefs.Store = _store;
         if (_options.Seed is int seed) Engine.Random.InitState(seed);
         ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);

@@ -8,13 +8,16 @@ namespace Engine.Tests.Store;
 internal static class CrashWriter
 {
     public const string DirVariable = "TOWERMERGE_STORE_CRASH_DIR";
+
+    /// <summary>Set to "0": the store is opened without syncing every write.</summary>
+    public const string SyncVariable = "TOWERMERGE_STORE_CRASH_SYNC";
     public const int IntKeys = 20;
     public const int StringKeys = 7;
     private const int MaxWrites = 20_000;
 
     public static void Run(string dir)
     {
-        var store = SqliteSettingsStore.Open(dir);
+        var store = SqliteSettingsStore.Open(dir, syncEveryWrite: Environment.GetEnvironmentVariable(SyncVariable) != "0");
         var first = store.TryGetInt("next", out var n) ? n : 0;
         var output = Console.Out;
         for (var i = first; i < first + MaxWrites; i++)

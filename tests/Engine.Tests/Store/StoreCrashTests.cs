@@ -16,14 +16,16 @@ public sealed class StoreCrashTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    [Fact]
-    public void KilledWriterLosesNoAcknowledgedWrite()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KilledWriterLosesNoAcknowledgedWrite(bool syncEveryWrite)
     {
         Directory.CreateDirectory(_dir);
         var acked = new List<int>();
         foreach (var killAfter in new[] { 25, 61, 7 })
         {
-            acked.AddRange(RunAndKill(killAfter));
+            acked.AddRange(RunAndKill(killAfter, syncEveryWrite));
 
             using var store = SqliteSettingsStore.Open(_dir);
             Assert.Null(store.CorruptCopyPath);
@@ -50,7 +52,7 @@ public sealed class StoreCrashTests : IDisposable
         }
     }
 
-    private List<int> RunAndKill(int killAfter)
+    private List<int> RunAndKill(int killAfter, bool syncEveryWrite)
     {
         var testAssembly = typeof(CrashWriter).Assembly.Location;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -63,6 +65,7 @@ public sealed class StoreCrashTests : IDisposable
         psi.ArgumentList.Add(testAssembly);
         psi.Environment["DOTNET_STARTUP_HOOKS"] = testAssembly;
         psi.Environment[CrashWriter.DirVariable] = _dir;
+        psi.Environment[CrashWriter.SyncVariable] = syncEveryWrite ? "1" : "0";
 
         var acked = new List<int>();
         using var child = Process.Start(psi)!;
