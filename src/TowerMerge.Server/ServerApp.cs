@@ -55,7 +55,9 @@ internal static class ServerApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // The body limit itself is counted on the decoded body (RequestBody); Kestrel's cap counts chunk framing
+            // as well, so it only stops a stream of framing far beyond any body (one-byte chunks take six bytes each).
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 8L;
         });
         var services = builder.Services;
         services.AddSingleton(options);
@@ -178,6 +180,6 @@ internal static class ServerApp
             }
             connectionString = new SqliteConnectionStringBuilder { DataSource = Path.GetFullPath(path) }.ToString();
         }
-        return new SqliteGameStore(connectionString, options.WriteBatchLimit, sp.GetRequiredService<ILogger<SqliteGameStore>>());
+        return new SqliteGameStore(connectionString, options.WriteBatchLimit, sp.GetRequiredService<ILogger<SqliteGameStore>>(), options.WalLimitBytes);
     }
 }

@@ -147,6 +147,12 @@ public sealed class ServerOptions
     /// <summary>How often the payout outbox is worked through; zero turns the background pass off.</summary>
     public TimeSpan PayoutInterval { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Size the SQLite write-ahead log is kept under: a checkpoint that finds it larger waits for the readers and
+    /// resets it, and a clean stop empties it. Also the size SQLite cuts the file back to after each reset.
+    /// </summary>
+    public long WalLimitBytes { get; set; } = 64L * 1024 * 1024;
+
     /// <summary>Most write requests committed together in one transaction.</summary>
     public int WriteBatchLimit { get; set; } = 512;
 
@@ -172,6 +178,7 @@ public sealed class ServerOptions
         Check(PaidCallWindow > TimeSpan.Zero && AddressWindow > TimeSpan.Zero && PlayerWindow > TimeSpan.Zero, "rate-limit windows must be positive");
         Check(KingLevel >= 0 && KingAds >= 0 && DividendPool >= 0 && KingListSize is >= 0 and <= 1000, "the gun-emperor settings must not be negative");
         Check(WriteBatchLimit > 0, "WriteBatchLimit must be positive");
+        Check(WalLimitBytes >= 64 * 1024, "WalLimitBytes must be at least 65536");
         Check(ProgressMargin >= 1, "ProgressMargin must be at least 1");
         Check(new[] { NewAccountsPerAddress, NewAccountsPerDevice, PayoutsPerDevice, SharedDeviceAccounts, SharedAddressAccounts }.All(n => n >= 0),
             "the account and payout limits must not be negative (0 turns one off)");

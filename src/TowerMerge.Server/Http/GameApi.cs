@@ -29,16 +29,23 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
     /// <summary>Reads the body and runs <paramref name="work"/> with it.</summary>
     public async Task<IResult> Open(HttpContext ctx, Func<RequestBody, Task<IResult>> work)
     {
+        RequestBody body;
         try
         {
-            using var body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes).ConfigureAwait(false);
-            return await work(body).ConfigureAwait(false);
+            body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes).ConfigureAwait(false);
         }
         catch (BadHttpRequestException http) when (http.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            // Kestrel's own body limit on a body sent without a length.
+            // Kestrel's own cap on the bytes of a body sent without a length.
             ctx.Response.Headers.Connection = "close";
             return Reply.Error(http.StatusCode, $"body larger than {options.MaxBodyBytes} bytes");
+        }
+        catch (Exception framing) when (framing is BadHttpRequestException or IOException && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            // Broken chunked framing (a bad or overflowing chunk size, a missing line end): the client's fault, one line.
+            log.LogInformation("Refused {Path}: malformed body framing ({Reason})", ctx.Request.Path.Value, framing.Message);
+            ctx.Response.Headers.Connection = "close";
+            return Reply.Error(StatusCodes.Status400BadRequest, "malformed body framing: " + framing.Message);
         }
         catch (BadInputException bad)
         {
@@ -49,6 +56,18 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
                 ctx.Response.Headers.Connection = "close";
             }
             return Reply.Error(bad.Status, bad.Message);
+        }
+        using (body)
+        {
+            try
+            {
+                return await work(body).ConfigureAwait(false);
+            }
+            catch (BadInputException bad)
+            {
+                log.LogInformation("Refused {Path}: {Reason}", ctx.Request.Path.Value, bad.Message);
+                return Reply.Error(bad.Status, bad.Message);
+            }
         }
     }
 

@@ -14,8 +14,11 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly ILogger<SqliteGameStore> _log;
     private SqliteWriter? _writer;
 
-    public SqliteGameStore(string connectionString, int batchLimit, ILogger<SqliteGameStore> log)
+    private readonly long _walLimit;
+
+    public SqliteGameStore(string connectionString, int batchLimit, ILogger<SqliteGameStore> log, long walLimitBytes = 64L * 1024 * 1024)
     {
+        _walLimit = walLimitBytes;
         var builder = new SqliteConnectionStringBuilder(connectionString) { Pooling = true };
         if (builder.Mode == SqliteOpenMode.Memory)
         {
@@ -42,7 +45,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             AddMissingColumns(connection, tx, "INTEGER");
             tx.Commit();
         }
-        _writer = new SqliteWriter(_connectionString, _batchLimit, Execute, ReleasePrepared, _log);
+        _writer = new SqliteWriter(_connectionString, _batchLimit, Execute, ReleasePrepared, _log, _walLimit);
         return Task.CompletedTask;
     }
 

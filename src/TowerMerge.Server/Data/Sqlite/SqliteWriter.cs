@@ -31,16 +31,23 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly Func<DbConnection, DbTransaction?, string, (string, object?)[], int> _execute;
     private readonly Action<DbConnection> _release;
 
+    private readonly long _walLimit;
+    private readonly string _walPath;
+
     public SqliteWriter(string connectionString, int batchLimit,
-        Func<DbConnection, DbTransaction?, string, (string, object?)[], int> execute, Action<DbConnection> release, ILogger log)
+        Func<DbConnection, DbTransaction?, string, (string, object?)[], int> execute, Action<DbConnection> release, ILogger log,
+        long walLimitBytes = 64L * 1024 * 1024)
     {
+        _walLimit = walLimitBytes;
+        _walPath = Path.GetFullPath(new SqliteConnectionStringBuilder(connectionString).DataSource) + "-wal";
         _execute = execute;
         _release = release;
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
         // Checkpoints run on their own connection (below), so a commit never waits for one.
         _execute(_connection, null,
-            "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;", []);
+            "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0; " +
+            FormattableString.Invariant($"PRAGMA journal_size_limit={walLimitBytes};"), []);
         _fullSync = true;
         _connectionString = connectionString;
         _checkpointer = Task.Factory.StartNew(CheckpointLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -177,18 +184,23 @@ internal sealed class SqliteWriter : IAsyncDisposable
         {
             job.Complete();
         }
-        if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint && _checkpointDue.CurrentCount == 0)
+        if ((++_commitsSinceCheckpoint >= CommitsPerCheckpoint || WalSize() > _walLimit / 2) && _checkpointDue.CurrentCount == 0)
         {
             _commitsSinceCheckpoint = 0;
             _checkpointDue.Release();
         }
     }
 
-    /// <summary>Copies the write-ahead log into the database file without blocking the writer.</summary>
+    /// <summary>
+    /// Copies the write-ahead log into the database file without blocking the writer. A passive checkpoint never
+    /// waits, so under steady reads it may never reach the end of the log and the log would grow; once the file is
+    /// over the limit, the next checkpoint waits for the readers and writer (a few milliseconds) and resets the log.
+    /// </summary>
     private void CheckpointLoop()
     {
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
+        _execute(connection, null, FormattableString.Invariant($"PRAGMA busy_timeout=5000; PRAGMA journal_size_limit={_walLimit};"), []);
         while (true)
         {
             _checkpointDue.Wait();
@@ -198,12 +210,24 @@ internal sealed class SqliteWriter : IAsyncDisposable
             }
             try
             {
-                _execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);", []);
+                _execute(connection, null, WalSize() > _walLimit / 2 ? "PRAGMA wal_checkpoint(TRUNCATE);" : "PRAGMA wal_checkpoint(PASSIVE);", []);
             }
             catch (SqliteException ex)
             {
                 _log.LogWarning("Checkpoint failed: {Reason}", ex.Message);
             }
+        }
+    }
+
+    private long WalSize()
+    {
+        try
+        {
+            return new FileInfo(_walPath).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 
@@ -218,6 +242,15 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
         await _checkpointer.ConfigureAwait(false);
         _checkpointDue.Dispose();
+        try
+        {
+            // A clean stop leaves the whole database in its file and an empty log.
+            _execute(_connection, null, "PRAGMA wal_checkpoint(TRUNCATE);", []);
+        }
+        catch (SqliteException ex)
+        {
+            _log.LogWarning("Final checkpoint failed: {Reason}", ex.Message);
+        }
         _release(_connection);
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
