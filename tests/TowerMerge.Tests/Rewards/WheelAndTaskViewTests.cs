@@ -132,8 +132,10 @@ public sealed class WheelAndTaskViewTests : IDisposable
         _w.Press(view, "Bg/CloseBtn");
         Assert.Equal("请等待转动结束！", Inst<TipsManager>.Instance.lastTips);
         Assert.True(view.gameObject.activeSelf);
+        _w.BackKey(); // the back key is the same tap: the wheel keeps turning
+        Assert.Equal("TurntableView", DailyViewWorld.Top);
 
-        _w.App.StepSeconds(1.2f);
+        _w.App.StepSeconds(0.9f);
         Assert.Equal(-855f, wheel.localEulerAngles.z, 2);
         Assert.Equal("4", DailyViewWorld.Text(view, "Bg/Turntable/Pointer/Count"));
         Assert.Equal("AddTurretView", DailyViewWorld.Top);
