@@ -1,0 +1,49 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+using TowerMerge.Desktop;
+
+namespace TowerMerge.Tests.Net;
+
+/// <summary>The embedded server of a headless run lives on the game's clock: time the game simulates passes for its rules too.</summary>
+public sealed class LocalServerClockTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-local-clock", Guid.NewGuid().ToString("N"));
+    private readonly HttpClient _http = new();
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private async Task<JsonElement> PostAsync(string url, string body)
+    {
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using var reply = await _http.PostAsync(url, content);
+        return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    [Fact]
+    public async Task ALoginTokenRunsOutWhenTheGamesClockPassesItsLifetime()
+    {
+        var clock = new ManualClock(new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc));
+        await using var server = await LocalServer.StartAsync(_dataDir, clock);
+        var login = await PostAsync(server.BaseUrl + "/guest/login", "{\"userUUID\":\"\",\"appName\":\"tower\"}");
+        Assert.Equal(200, login.GetProperty("code").GetInt32());
+        var data = login.GetProperty("data");
+        var call = "{\"token\":\"" + data.GetProperty("token").GetString() + "\",\"userUUID\":\"" + data.GetProperty("userUuid").GetString() + "\"}";
+
+        clock.Advance(TimeSpan.FromDays(6));
+        Assert.Equal(200, (await PostAsync(server.BaseUrl + "/activity/get", call)).GetProperty("code").GetInt32());
+        clock.Advance(TimeSpan.FromDays(2));
+        Assert.Equal(805, (await PostAsync(server.BaseUrl + "/activity/get", call)).GetProperty("code").GetInt32());
+    }
+}
