@@ -110,6 +110,8 @@ public sealed class GameWorld : IDisposable
         ("Loading.isLoading", () => Loading.isLoading = true),
         ("Loading._instance", () => Loading._instance = null),
         ("HttpTool.baseUrl", () => HttpTool.baseUrl = ""),
+        ("DebugConsole.Current", DebugConsole.Forget),
+        ("TestTools.GameDayOverride", TestTools.ClearOverrides),
     ];
 
     /// <summary>

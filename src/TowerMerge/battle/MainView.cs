@@ -90,6 +90,7 @@ public sealed partial class MainView : UIBase
         SetMoney(MoneyType.coin);
         SetMoney(MoneyType.cash);
         BindHeadPicture();
+        RegisterDeveloperButtons();
         var bouts = BoutConfigureList.inst;
         if (bouts.DataCount() > 0)
         {

@@ -27,8 +27,17 @@ public sealed partial class SDKManager
             case nameof(NoAdsInsertionAdsCallBack): NoAdsInsertionAdsCallBack(arg); break;
             case nameof(OnBannerShow): OnBannerShow(arg); break;
             case nameof(ShowTips): ShowTips(arg); break;
+            case nameof(AndroidCallQuarn): AndroidCallQuarn(arg); break;
             default: Debug.LogWarning("unknown host message " + method); break;
         }
+    }
+
+    /// <summary>The host's answer to the host test's greeting; its text goes to the developer log.</summary>
+    public void AndroidCallQuarn(string text)
+    {
+        var test = GetComponent<SDKTest>();
+        if (test != null) test.AndroidCallQuarn(text);
+        else Debug.Log("AndroidCallQuarn: " + text);
     }
 
     public void GetDeviceId(string id)

@@ -43,7 +43,7 @@ public sealed class ViewShots
     private static void Tap(string name) =>
         GameObject.Find(name)!.GetComponent<EventTriggerListener>()!.OnPointerClick(null!);
 
-    private string StartWindow(BattleWorld world, bool tutorial)
+    private string StartWindow(BattleWorld world, bool tutorial, bool editor = false)
     {
         var dir = Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS")!;
         Directory.CreateDirectory(dir);
@@ -55,8 +55,9 @@ public sealed class ViewShots
         {
             FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false,
             TargetFps = 0, WindowWidth = 540, WindowHeight = 960,
+            GlyphSeedFolders = [Path.Combine(TowerMerge.Testing.GameWorld.ResourcesDir, "UIView"), Path.Combine(TowerMerge.Testing.GameWorld.ResourcesDir, "Prefabs")],
         });
-        _app = new App(_backend) { IsEditor = false };
+        _app = new App(_backend) { IsEditor = editor };
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         GameData.SignIn = 1;
         GameData.TurntableCount = 0;
@@ -126,6 +127,34 @@ public sealed class ViewShots
                 Shot(dir, file);
                 ui.Hide(view);
             }
+        }
+        finally
+        {
+            Stop();
+        }
+    }
+
+    [ViewShotFact]
+    public void DeveloperTools()
+    {
+        using var world = new BattleWorld();
+        var dir = StartWindow(world, tutorial: false, editor: true);
+        try
+        {
+            Shot(dir, "dev-closed.png");
+            var console = DebugConsole.Current!;
+            console.SetOpen(true);
+            Debug.Log("开发者控制台已打开");
+            Debug.LogWarning("a warning line for the log list");
+            Step(40);
+            Shot(dir, "dev-console.png");
+            console.Press("打开工具");
+            console.SetOpen(false);
+            Step(40);
+            var tool = Inst<UIManeger>.Instance.GetView("TestToolView")!;
+            tool.transform.Find("Bg/Coin")!.GetComponent<Engine.UI.InputField>()!.text = "500";
+            Step(40);
+            Shot(dir, "dev-tool.png");
         }
         finally
         {

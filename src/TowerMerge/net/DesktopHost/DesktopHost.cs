@@ -106,6 +106,15 @@ public sealed class DesktopHost : IHostActivity
             case "LogUmeng":
                 Analytics.Append("umeng", "", Arg(0));
                 break;
+            case "QuarnCallAndroid":
+                Send("AndroidCallQuarn", "desktop host ready");
+                break;
+            case "SendUserId":
+            case "SetVisitor":
+            case "ClearUserId":
+                // The user id and visitor record stay out of the log.
+                Debug.Log("desktop host: " + method);
+                break;
             case "RestartAPP":
                 MainThread.Post(_restart);
                 break;
