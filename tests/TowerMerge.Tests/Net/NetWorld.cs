@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Web;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using TowerMerge.Contracts;
 using TowerMerge.Server;
 using TowerMerge.Testing;
 
@@ -150,11 +151,12 @@ internal sealed class NetWorld : IAsyncDisposable
 
     private static readonly Dictionary<string, Type> RecordOfPath = new()
     {
-        ["/guest/login"] = typeof(Login), ["/login"] = typeof(Login), ["/weixinlogin"] = typeof(WX),
-        ["/update"] = typeof(UserInfo), ["/adView"] = typeof(AdView), ["/signIn"] = typeof(Sign),
-        ["/cashOut"] = typeof(CashOut), ["/award"] = typeof(Award), ["/activity/get"] = typeof(ActivityGet),
-        ["/activity/lottery"] = typeof(ActivityLottery), ["/activity/cashOut"] = typeof(ActivityWithdrawal),
+        [Routes.GuestLogin] = typeof(Login), [Routes.Login] = typeof(Login), [Routes.WeChatLogin] = typeof(WX),
+        [Routes.Update] = typeof(UserInfo), [Routes.AdView] = typeof(AdView), [Routes.SignIn] = typeof(Sign),
+        [Routes.CashOut] = typeof(CashOut), [Routes.Award] = typeof(Award), [Routes.ActivityGet] = typeof(ActivityGet),
+        [Routes.ActivityLottery] = typeof(ActivityLottery), [Routes.ActivityCashOut] = typeof(ActivityWithdrawal),
     };
+
 
     /// <summary>Every body sent so far holds exactly the members of its endpoint's record, in declared order.</summary>
     public void AssertBodiesMatchTheirRecords()
@@ -163,7 +165,7 @@ internal sealed class NetWorld : IAsyncDisposable
         Assert.NotEmpty(posts);
         foreach (var post in posts)
         {
-            var path = new Uri(post.Url).AbsolutePath["/tower".Length..];
+            var path = new Uri(post.Url).AbsolutePath[Routes.DefaultPrefix.Length..];
             var record = RecordOfPath[path];
             var expected = record.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name);
             Assert.Equal(expected, Engine.Json.JsonNode.Parse(post.Body!)!.Members.Select(m => m.Key));
