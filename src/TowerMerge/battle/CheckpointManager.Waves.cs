@@ -78,8 +78,7 @@ public sealed partial class CheckpointManager
         if (checkpoint > maxCheckpoint)
         {
             maxCheckpoint = checkpoint;
-            Inst<SDKManager>.Instance.SendEvent("Dungeons",
-                "{\"TopDungeons\":\"" + maxCheckpoint.ToString(CultureInfo.InvariantCulture) + "\"}");
+            Inst<BuryingPointManager>.Instance.SendDungeons(maxCheckpoint);
         }
         if (BoutConfigureList.inst.CashReward(checkpoint) == 1 && checkpoint == maxCheckpoint)
         {

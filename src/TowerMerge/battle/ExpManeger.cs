@@ -94,7 +94,7 @@ public sealed class ExpManeger : Inst<ExpManeger>
         Inst<GameControl>.Instance.targetTime = HintDelay(lv);
         Inst<UpgradeReceiveManager>.Instance.Inspection(lv);
         Inst<WithdrawaManager>.Instance.CheckComplete();
-        Inst<SDKManager>.Instance.SendEvent("Level", "{\"TopLevel\":\"" + lv.ToString(CultureInfo.InvariantCulture) + "\"}");
+        Inst<BuryingPointManager>.Instance.SendLevel(lv);
     }
 
     /// <summary>Experience needed to leave a level; levels beyond the table need the last row's amount.</summary>
