@@ -81,7 +81,11 @@ public sealed partial class HttpTool
         body.amount = amount;
         body.level = level;
         return JsonHelper.ToJson(body);
-    }, ReplyTips.CashOut, _ => onOk());
+    }, ReplyTips.CashOut, _ =>
+    {
+        Inst<BuryingPointManager>.Instance.SendOnce(nameof(GameData.FirstWithdrawWin));
+        onOk();
+    });
 
     private static void ShowTip(string text) => Loading.Tip(text);
 }
