@@ -65,11 +65,48 @@ public sealed class ExecutableRunTests : IDisposable
     private static SortedDictionary<string, string> Comparable(IReadOnlyDictionary<string, string> store) =>
         new(store.Where(kv => !IssuedPerRun.Contains(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value));
 
-    private async Task<Run> PlayAsync(bool editor, string name)
+    [Fact]
+    public async Task AnHourOfAutoplayAsAPlayerIsNeverCutByTheServersBoundsAndLogsNoSecret()
+    {
+        const int OneHour = 216000;
+        var run = await PlayAsync(false, "hour", OneHour);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains($"headless run: {OneHour} frames, 3600 s of game time", run.Output);
+        Assert.True(run.Errors.Count == 0, "error lines in the log:\n" + string.Join("\n", run.Errors));
+        var dataDir = Path.Combine(_root, "player-hour");
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDir, "server", "towermerge.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+        }.ToString());
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT id, open_id, flags, ad_count, level, coins FROM players";
+        using var player = query.ExecuteReader();
+        Assert.True(player.Read(), "the player's account on the server");
+        var (id, openId) = (player.GetString(0), player.GetString(1));
+        // The bot watched its videos at their normal length and played honestly: no report was cut, none flagged.
+        Assert.Equal(0, player.GetInt64(2));
+        Assert.True(player.GetInt64(3) > 10 && player.GetInt64(4) > 5 && player.GetInt64(5) > 0,
+            $"videos {player.GetInt64(3)}, level {player.GetInt64(4)}, coins {player.GetInt64(5)}");
+        Assert.False(player.Read(), "one account");
+
+        var log = File.ReadAllText(Path.Combine(dataDir, "logs", "game.log")) + run.Output;
+        // A player's run keeps the developer log off; its log holds the game's own lines and the server's warnings.
+        Assert.Contains("game server on", log);
+        Assert.DoesNotContain("cut and flagged", log);
+        var code = "desk" + File.ReadAllText(Path.Combine(dataDir, "device-id")).Trim();
+        foreach (var secret in new[] { id, openId, code })
+        {
+            Assert.DoesNotContain(secret, log);
+        }
+    }
+
+    private async Task<Run> PlayAsync(bool editor, string name, int frames = TenMinutes)
     {
         var dataDir = Path.Combine(_root, (editor ? "editor-" : "player-") + name);
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { GameDll(), "--headless", "--autoplay", "--seed", "3", "--start-time", Start, "--frames", TenMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
+        foreach (var arg in new[] { GameDll(), "--headless", "--autoplay", "--seed", "3", "--start-time", Start, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
         {
             start.ArgumentList.Add(arg);
         }
@@ -85,7 +122,7 @@ public sealed class ExecutableRunTests : IDisposable
         catch (OperationCanceledException)
         {
             game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish {TenMinutes} headless frames within {RunLimit.TotalMinutes} minutes of real time");
+            Assert.Fail($"the game did not finish {frames} headless frames within {RunLimit.TotalMinutes} minutes of real time");
         }
         var output = await stdout + await stderr;
         return new Run(game.ExitCode, output, ReadStore(Path.Combine(dataDir, "settings.db")), UnexpectedErrors(Path.Combine(dataDir, "logs", "game.log")));

@@ -28,8 +28,8 @@ public sealed class NetSettings
     /// <summary>Desktop host: whether it reports WeChat as installed.</summary>
     public bool weChatInstalled = true;
 
-    /// <summary>Desktop host: seconds a rewarded video runs before it counts as watched.</summary>
-    public float videoSeconds = 5f;
+    /// <summary>Desktop host: seconds a rewarded video runs before it counts as watched (a real one runs 15 to 30 s).</summary>
+    public float videoSeconds = 30f;
 
     /// <summary>Desktop host: false makes it answer every video request with "no advert available".</summary>
     public bool videoAvailable = true;

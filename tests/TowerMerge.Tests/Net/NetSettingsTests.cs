@@ -28,7 +28,7 @@ public sealed class NetSettingsTests : IDisposable
         var s = NetSettings.Load(_dir);
         Assert.Matches("^wx[0-9a-f]{16}$", s.weChatAppId);
         Assert.Matches("^[0-9a-f]{16}$", s.deviceId);
-        Assert.Equal(("", true, 5f), (s.serverUrl, s.checkOpen, s.videoSeconds));
+        Assert.Equal(("", true, 30f), (s.serverUrl, s.checkOpen, s.videoSeconds));
     }
 
     [Fact]
