@@ -120,7 +120,7 @@ public sealed partial class App
             World.Scenes.Advance();
             World.ProcessDestroys();
             World.Layout.Run();
-            UI.Build(DrawList);
+            if (BuildsDrawList) UI.Build(DrawList);
             Raise(EndOfFrame, "EndOfFrame");
             FrameCount++;
             if (ReplyWaitLimit is { } limit) AwaitReplies(limit);
@@ -132,6 +132,13 @@ public sealed partial class App
     }
 
     private int _abandonedReplies;
+
+    /// <summary>
+    /// Whether each frame builds its draw list (true by default). A run that shows nothing and takes no screenshot
+    /// (a headless game run) turns it off: drawing changes no game state, and the pointer's hit tests read the
+    /// canvases themselves.
+    /// </summary>
+    public bool BuildsDrawList { get; set; } = true;
 
     /// <summary>
     /// Set: every frame ends by waiting, at most this long in real time, until the background work started so far

@@ -82,6 +82,8 @@ public sealed class GameHost : IDisposable
         {
             IsEditor = _options.Editor, DataPath = _options.DataDir,
             ReplyWaitLimit = _options.Headless ? HeadlessReplyLimit : null,
+            // Nobody sees a headless run's frames; the game's logic never reads the draw list.
+            BuildsDrawList = !_options.Headless,
         };
         // SIGTERM and SIGINT (a session ending, a service manager, Ctrl+C) save and close like the window's close button.
         _signals = QuitSignals.Install(_app);

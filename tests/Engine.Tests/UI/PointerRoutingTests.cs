@@ -56,6 +56,22 @@ public class PointerRoutingTests
         Assert.DoesNotContain(_log, e => e.Contains("Click") && !e.StartsWith(expected, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AnAppThatBuildsNoDrawListStillRoutesThePointerToTheTopmostTarget()
+    {
+        _app.App.BuildsDrawList = false;
+        foreach (var (n, order) in new[] { ("Low", 10), ("High", 20) })
+        {
+            Image(n, Canvas("Canvas" + n, order).transform, Vector2.zero, new Vector2(200f, 200f)).gameObject.AddComponent<PointerProbe>();
+        }
+
+        _app.Click(new Vector2(10f, 10f));
+
+        Assert.Equal(["Enter", "Down", "Up", "Click"], Events("High"));
+        Assert.Empty(Events("Low"));
+        Assert.Equal(0, _app.LastDrawList.Count);
+    }
+
     [Theory]
     [InlineData("none", "Top")]
     [InlineData("raycastTargetOff", "Bottom")]
