@@ -20,8 +20,9 @@ public sealed class ShotFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// Screenshots of the start-up in the real window, driven frame by frame on a hand-moved clock: the consent panel,
-/// the simulated WeChat dialog, the loading bar and a rewarded-video advert.
+/// Screenshots in the real window at the default 540x960, driven frame by frame on a hand-moved clock: the consent
+/// panel, the simulated WeChat dialog, the loading bar, the hand-over to the main view frame by frame, a boss wave in
+/// battle with its banner and damage numbers, and a rewarded-video advert.
 /// </summary>
 public sealed class ScreenshotTour
 {
@@ -76,12 +77,18 @@ public sealed class ScreenshotTour
         _backend.Initialize(new BackendOptions
         {
             FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
-            WindowWidth = 720, WindowHeight = 1280,
+            // The texts of the views and tables are ready before the first frame, as in the game.
+            GlyphSeedFolders = new[] { "UIView", "Prefabs", "Table" }.Select(f => Path.Combine(AppContext.BaseDirectory, "resources", f)).ToArray(),
+            WindowWidth = 540, WindowHeight = 960,
         });
         try
         {
             _app = new App(_backend) { IsEditor = false };
             PlayerPrefs.Store = new MemorySettingsStore();
+            // A new player, but past the tutorial and today's sign-in, so the battle shows on its own.
+            GameData.IsGuide = 1;
+            GameData.SignIn = 1;
+            GameData.TurntableCount = 0;
             var settings = new NetSettings { serverUrl = server.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", videoSeconds = 5f };
             using var launch = NetLaunch.Begin(dataDir, editor: false, settings);
 
@@ -100,8 +107,17 @@ public sealed class ScreenshotTour
             StepUntil(() => Loading.Instance.text?.text == "46%", "loading bar");
             Shot(shots, "loading-bar.png");
 
+            // The hand-over, frame by frame from the full bar until the start-up screen has faded.
+            StepUntil(() => Loading.Instance.text?.text == "100%", "full bar");
+            var handover = Path.Combine(shots, "handover");
+            Directory.CreateDirectory(handover);
+            for (var i = 0; i < 40 && (i < 4 || GameObject.Find(Loading.CurtainName) is not null); i++)
+            {
+                Shot(handover, $"{i:00}.png");
+            }
             StepUntil(() => !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v.gameObject.activeInHierarchy, "main view");
             for (var i = 0; i < 60; i++) Step();
+            BossBattle(shots);
             Inst<SDKManager>.Instance.PlayVideoAds(VedioAdsType.AdTurntable);
             for (var i = 0; i < 90; i++) Step();
             Shot(shots, "rewarded-video.png");
@@ -111,6 +127,34 @@ public sealed class ScreenshotTour
             _backend.Shutdown();
             PlayerPrefs.Store = new MemorySettingsStore();
             Clock.Current = new SystemClock();
+        }
+    }
+
+    // A boss wave some seconds in: monsters on every stretch of the road, the boss among them, cannons on the board
+    // hitting them (damage numbers), and the boss banner shown again for the picture.
+    private void BossBattle(string shots)
+    {
+        HidePopUps();
+        var waves = Inst<CheckpointManager>.Instance;
+        var board = Inst<TurretManager>.Instance;
+        int[] grades = [1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1];
+        for (var i = 0; i < grades.Length; i++) board.SetChessboardData(i, grades[i]);
+        foreach (var living in waves._Monsters.ToList()) living.Die();
+        waves.SetGKLv(9);
+        waves._MonosterInit();
+        for (var i = 0; i < 60 * 13; i++) Step();
+        HidePopUps();
+        Shot(shots, "battle.png");
+        DelegateCenter.showComeIn?.Invoke();
+        for (var i = 0; i < 20; i++) Step();
+        Shot(shots, "battle-boss.png");
+    }
+
+    private static void HidePopUps()
+    {
+        foreach (var view in Inst<UIManeger>.Instance.openList.ToList())
+        {
+            if (view is not MainView) Inst<UIManeger>.Instance.Hide(view.GetType().Name);
         }
     }
 }
