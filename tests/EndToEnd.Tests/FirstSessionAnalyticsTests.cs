@@ -1,0 +1,193 @@
+using Engine;
+using Engine.Hosting;
+using TowerMerge;
+using TowerMerge.Desktop;
+using TowerMerge.Server;
+using TowerMerge.Testing;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A new player's first session on the desktop host against the real server on loopback - the WeChat login, the
+/// tutorial, a merge, a plain box, one video of each paying kind and a task - leaves each once-only event exactly
+/// once in the host's "analytics.jsonl", and the same actions after a restart add none.
+/// </summary>
+public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
+{
+    private static readonly string[] OnceOnly =
+    [
+        "OpenApp", "StantGuide", "StantGuide2", "StantGuide3", "StantGuide4", "StantGuide5", "FirstComposite",
+        "FirstOpenBox", "FirstOpenRewardBox", "FirstTimeRedbag", "FirstOnline", "FirstSignIn", "FirstClock", "FirstMission",
+    ];
+
+    private static readonly VedioAdsType[] PayingVideos =
+        [VedioAdsType.AdBoxGL, VedioAdsType.AdTimeLimit, VedioAdsType.AdOnline, VedioAdsType.AdSignInDouble, VedioAdsType.AdClockIn];
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-e2e", Guid.NewGuid().ToString("N"));
+    private RunningServer? _server;
+    private GameWorld _world = null!;
+    private HeadlessApp _app = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_dataDir);
+        _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir), environmentName: LocalServer.Environment);
+        _world = new GameWorld(editor: false);
+        _app = _world.App;
+    }
+
+    public async Task DisposeAsync()
+    {
+        _world.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        // Replies of the loopback server come from other threads; on a busy machine they may need many frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
+        {
+            if (done()) return;
+            _app.Step();
+            Thread.Yield();
+        }
+        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", _world.Log.Entries.TakeLast(25).Select(e => e.Message)));
+    }
+
+    private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
+
+    private static bool MainViewOpen() =>
+        !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
+
+    private static void Tap(string name) => GameObject.Find(name)!.GetComponent<EventTriggerListener>()!.OnPointerClick(null!);
+
+    private NetLaunch Launch() => NetLaunch.Begin(_dataDir, editor: false, new NetSettings
+    {
+        serverUrl = _server!.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
+        checkOpen = true, weChatInstalled = true, videoAvailable = true, videoSeconds = 0f,
+    });
+
+    private void LogInWithWeChat()
+    {
+        StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
+        _app.Click(new Vector2(140f, -280f)); // 同意
+        _app.StepFrames(2);
+        _app.Click(new Vector2(0f, -300f)); // 微信登录
+        StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
+        var allow = GameObject.Find("DesktopHost/WeChatAuth/Card/AllowBtn")!.transform.position;
+        _app.Click(new Vector2(allow.x, allow.y)); // 允许
+        StepUntil(MainViewOpen, "main view");
+    }
+
+    private void PlayTutorial()
+    {
+        StepUntil(() => Inst<GuideManager>.Instance.isGuide && Active("Click"), "tutorial step 1");
+        Tap("Click");
+        _app.StepSeconds(2.5f);
+        Tap("BuyBtn");
+        _app.StepSeconds(1.5f);
+        var slot = GameObject.Find("Pos0")!.GetComponent<EventTriggerListener>()!;
+        slot.OnPointerDown(null!);
+        Inst<TurretManager>.Instance.ResultIndex(1);
+        slot.OnPointerUp(null!);
+        _app.StepSeconds(3f);
+        Tap("Click");
+        _app.StepSeconds(0.5f);
+        Tap("Click");
+        _app.StepSeconds(0.5f);
+        Assert.False(Inst<GuideManager>.Instance.isGuide);
+    }
+
+    private void PlaySession()
+    {
+        var board = Inst<TurretManager>.Instance;
+        board.SetChessboardData(6, 1);
+        board.SetChessboardData(7, 1);
+        board.IsMove(6, true);
+        board.ResultIndex(7);
+        board.SetResult();
+        board.IsMove(-1, false);
+        _app.StepSeconds(0.5f);
+
+        var ui = Inst<UIManeger>.Instance;
+        Inst<AdsRewardViewManager>.Instance.Show(RewardType.Box, 30, null);
+        _app.StepSeconds(4f);
+        var dialog = ui.GetView("AdsRewardView")!;
+        Assert.True(new[] { "Bg/ReceiveBtn1", "Bg/ReceiveBtn2", "Bg/ReceiveBtn3" }
+            .Any(p => UIBase.Tap(dialog.transform.Find(p)?.gameObject)), "a showing receive button");
+        _app.StepSeconds(1f);
+
+        var sdk = Inst<SDKManager>.Instance;
+        var watched = new List<int>();
+        sdk.videoCompleted += watched.Add;
+        foreach (var placement in PayingVideos)
+        {
+            sdk._value = 20;
+            sdk.PlayVideoAds(placement);
+            StepUntil(() => watched.Contains((int)placement), "video " + placement);
+            _app.StepSeconds(0.5f);
+            ui.Hide("AdsRewardView");
+        }
+        sdk.videoCompleted -= watched.Add;
+    }
+
+    private void ClaimATask()
+    {
+        // The first daily task made complete, as its counter would after enough play.
+        var tasks = Inst<TaskManager>.Instance;
+        tasks.GetTaskCount(TaskType.Daily);
+        tasks.GetTask(0)!.canReceive = 1;
+        var ui = Inst<UIManeger>.Instance;
+        var view = ui.Show("TaskView")!;
+        _app.StepSeconds(1f);
+        var receive = view.GetComponentsInChildren<Engine.UI.Image>()
+            .FirstOrDefault(i => i.gameObject.name == "ReceiveBtn" && i.gameObject.activeInHierarchy);
+        Assert.NotNull(receive);
+        var p = receive!.transform.position;
+        _app.Click(new Vector2(p.x, p.y));
+        _app.StepSeconds(1f);
+        ui.Hide("AdsRewardView");
+        ui.Hide("TaskView");
+    }
+
+    private static Dictionary<string, int> EventCounts(NetLaunch launch) =>
+        File.ReadAllLines(launch.Host!.Analytics.FilePath)
+            .Select(l => Engine.Json.JsonNode.Parse(l)!)
+            .Where(n => n["kind"]!.AsString() == "event")
+            .GroupBy(n => n["eventId"]!.AsString() ?? "")
+            .ToDictionary(g => g.Key, g => g.Count());
+
+    [Fact]
+    public void AFirstSessionLogsEachOnceOnlyEventOnceAndARestartAddsNone()
+    {
+        using var launch = Launch();
+        LogInWithWeChat();
+        PlayTutorial();
+        PlaySession();
+        ClaimATask();
+
+        var first = EventCounts(launch);
+        Assert.All(OnceOnly, e => Assert.True(first.GetValueOrDefault(e) == 1, e + " sent " + first.GetValueOrDefault(e) + " times"));
+
+        Inst<SDKManager>.Instance.RestartAPP();
+        StepUntil(() => Loading.isLoading && Active("Canvas/LoadingView"), "start-up screen again");
+        StepUntil(MainViewOpen, "main view after the restart");
+        _app.StepSeconds(4f);
+        Assert.False(Inst<GuideManager>.Instance.isGuide);
+        foreach (var view in new[] { "SignInView", "TurntableView" }) Inst<UIManeger>.Instance.Hide(view);
+        PlaySession();
+
+        var again = EventCounts(launch);
+        Assert.All(OnceOnly, e => Assert.True(again.GetValueOrDefault(e) == 1, e + " sent " + again.GetValueOrDefault(e) + " times after the restart"));
+        Assert.Equal(first.GetValueOrDefault("ComLoading") + 1, again.GetValueOrDefault("ComLoading"));
+    }
+}
