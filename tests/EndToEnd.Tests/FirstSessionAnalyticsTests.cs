@@ -159,12 +159,15 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
         ui.Hide("TaskView");
     }
 
-    private static Dictionary<string, int> EventCounts(NetLaunch launch) =>
+    private static List<string> Events(NetLaunch launch) =>
         File.ReadAllLines(launch.Host!.Analytics.FilePath)
             .Select(l => Engine.Json.JsonNode.Parse(l)!)
             .Where(n => n["kind"]!.AsString() == "event")
-            .GroupBy(n => n["eventId"]!.AsString() ?? "")
-            .ToDictionary(g => g.Key, g => g.Count());
+            .Select(n => n["eventId"]!.AsString() ?? "")
+            .ToList();
+
+    private static Dictionary<string, int> EventCounts(NetLaunch launch) =>
+        Events(launch).GroupBy(e => e).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]
     public void AFirstSessionLogsEachOnceOnlyEventOnceAndARestartAddsNone()
@@ -177,6 +180,10 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
 
         var first = EventCounts(launch);
         Assert.All(OnceOnly, e => Assert.True(first.GetValueOrDefault(e) == 1, e + " sent " + first.GetValueOrDefault(e) + " times"));
+        // The tutorial's own merge is not the first merge: that one comes after the tutorial's last step.
+        var order = Events(launch);
+        Assert.True(order.IndexOf("FirstComposite") > order.IndexOf("StantGuide5"), string.Join(",", order));
+        Assert.Equal(["StantGuide", "StantGuide2", "StantGuide3", "StantGuide4", "StantGuide5"], order.Where(e => e.StartsWith("StantGuide", StringComparison.Ordinal)));
 
         Inst<SDKManager>.Instance.RestartAPP();
         StepUntil(() => Loading.isLoading && Active("Canvas/LoadingView"), "start-up screen again");
