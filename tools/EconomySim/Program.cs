@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using EconomySim;
+
+// The economy simulator: simulated players of a few play styles play the real game headless for a number of days,
+// and their figures are written out, plotted and held against docs/economy.md and the server's money guards.
+SimOptions options;
+try
+{
+    options = SimOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("EconomySim: " + e.Message);
+    Console.Error.WriteLine(SimOptions.Usage);
+    return 1;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(SimOptions.Usage);
+    return 0;
+}
+
+var gameDll = Path.Combine(AppContext.BaseDirectory, "TowerMerge.dll");
+var tablesFile = Path.Combine(options.Tables ?? Path.Combine(AppContext.BaseDirectory, "resources", "Table", "table"), "TableWithdrawal.json");
+var docFile = options.Doc ?? RepositoryFile("docs", "economy.md");
+IReadOnlyList<WithdrawalTier> tiers;
+IReadOnlyDictionary<int, int> earliest;
+try
+{
+    if (!File.Exists(gameDll)) throw new FileNotFoundException($"the game executable is not beside the simulator: {gameDll}");
+    tiers = WithdrawalTier.Load(tablesFile);
+    earliest = EconomyCheck.EarliestDays(File.ReadAllText(docFile));
+}
+catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
+{
+    Console.Error.WriteLine("EconomySim: " + e.Message);
+    return 1;
+}
+
+var outDir = Path.GetFullPath(options.Out);
+var playersDir = Path.Combine(outDir, "players");
+if (Directory.Exists(playersDir)) Directory.Delete(playersDir, recursive: true);
+Directory.CreateDirectory(playersDir);
+var command = "dotnet run -c Release --project tools/EconomySim -- " + string.Join(' ', args);
+Console.WriteLine($"EconomySim: {options.Players} players × {options.Days} days ({string.Join(", ", options.Styles.Select(s => $"{s.Name} {s.MinutesPerDay} min"))}), {options.Parallel} games at once, into {outDir}");
+
+var wall = Stopwatch.StartNew();
+using var gate = new SemaphoreSlim(options.Parallel);
+using var stop = new CancellationTokenSource();
+var runs = Enumerable.Range(0, options.Players).Select(async i =>
+{
+    var style = options.Styles[i % options.Styles.Count];
+    var seed = options.Seed + i;
+    await gate.WaitAsync(stop.Token);
+    try
+    {
+        var dir = Path.Combine(playersDir, string.Create(CultureInfo.InvariantCulture, $"p{i + 1:00}-{style.Name}"));
+        var days = await new PlayerRun(gameDll, dir, i + 1, style, seed, options.Start).PlayAsync(options.Days, stop.Token);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  player {i + 1} ({style.Name}, seed {seed}): day {days[^1].Day} coins {days[^1].Coins}, cash {days[^1].Cash:0.00} 元, level {days[^1].Level}, grade {days[^1].BestGrade}, checkpoint {days[^1].Checkpoint}, videos {days[^1].Videos} [{wall.Elapsed.TotalSeconds:0} s]"));
+        return (IReadOnlyList<DayRecord>)days;
+    }
+    catch
+    {
+        await stop.CancelAsync();
+        throw;
+    }
+    finally
+    {
+        gate.Release();
+    }
+}).ToList();
+
+IReadOnlyList<IReadOnlyList<DayRecord>> players;
+try
+{
+    players = await Task.WhenAll(runs);
+}
+catch (Exception) when (runs.Select(r => r.Exception?.InnerException).OfType<SimulationException>().FirstOrDefault() is { } failed)
+{
+    Console.Error.WriteLine("EconomySim: " + failed.Message);
+    return 1;
+}
+wall.Stop();
+
+var failures = EconomyCheck.Failures(tiers, earliest, players);
+Report.WriteCsv(Path.Combine(outDir, "economy.csv"), players.SelectMany(p => p));
+var pngs = Report.WriteHtml(outDir, options, tiers, earliest, players, failures, wall.Elapsed, command);
+Console.WriteLine($"EconomySim: wall time {wall.Elapsed.TotalMinutes:0.0} min; {Path.Combine(outDir, "economy.csv")}, {Path.Combine(outDir, "report.html")}, {pngs.Count} plots");
+foreach (var failure in failures) Console.Error.WriteLine("EconomySim: FAIL " + failure);
+if (failures.Count == 0) Console.WriteLine("EconomySim: every tier came no earlier than the document promises and no player was clamped");
+return EconomyCheck.ExitCode(failures);
+
+// A file of the repository the simulator is run from (found from the working folder up), else next to the simulator.
+static string RepositoryFile(params string[] parts)
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "TowerMerge.sln"))) return Path.Combine([dir.FullName, .. parts]);
+    }
+    return Path.Combine([AppContext.BaseDirectory, .. parts]);
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using ScottPlot;
+
+namespace EconomySim;
+
+/// <summary>Writes the simulation's figures: a CSV row per player and day, the plots as PNG files and an HTML report embedding them.</summary>
+internal static class Report
+{
+    private const int Width = 900, Height = 480;
+
+    public const string CsvHeader = "player,style,seed,day,coins,cash,level,checkpoint,best_grade,videos,tiers_withdrawn,tier_reached,paid_yuan,waiting_yuan,clamped,wall_seconds";
+
+    public static string CsvRow(DayRecord d) => string.Join(',',
+        I(d.Player), d.Style, I(d.Seed), I(d.Day), I(d.Coins), F(d.Cash), I(d.Level), I(d.Checkpoint), I(d.BestGrade), I(d.Videos),
+        I(d.TiersWithdrawn), I(d.TierReached), F(d.PaidFen / 100.0), F(d.WaitingFen / 100.0), Quote(d.Clamped ?? ""), F(d.WallSeconds));
+
+    public static void WriteCsv(string file, IEnumerable<DayRecord> days) =>
+        File.WriteAllLines(file, days.Select(CsvRow).Prepend(CsvHeader));
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string F(double n) => n.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static string Quote(string text) => text.Length == 0 ? "" : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+
+    /// <summary>Draws the plots into <paramref name="dir"/> and writes report.html there; returns the PNG files.</summary>
+    public static List<string> WriteHtml(string dir, SimOptions options, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest,
+        IReadOnlyList<IReadOnlyList<DayRecord>> players, IReadOnlyList<string> failures, TimeSpan wall, string command)
+    {
+        var styles = players.Select(p => p[0].Style).Distinct().ToList();
+        var plots = new List<(string File, string Caption)>
+        {
+            (OverDays(dir, "coins.png", "Coins over days", "coins", players, styles, d => d.Coins), "Coins each player holds at the end of each day (one line per player, coloured by style)."),
+            (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (元)", players, styles, d => d.Cash), "Red-packet cash the game shows at the end of each day."),
+            (TierDays(dir, tiers, earliest, players, styles), "Mean day each tier was reached, by style (players who reached it); black marks: the document's earliest day."),
+            (OverDays(dir, "paid.png", "Money paid per player and day", "paid (元)", players, styles, d => d.PaidFen / 100.0), "Money the server paid out to each player on each day."),
+            (Spread(dir, players, styles), "Coins and best grade on the last day, one dot per seed, by style: the spread over seeds."),
+        };
+
+        var html = new StringBuilder();
+        html.Append("<!DOCTYPE html><html lang=\"zh-CN\"><head><meta charset=\"utf-8\"><title>TowerMerge economy simulation</title>")
+            .Append("<style>body{font-family:sans-serif;max-width:960px;margin:2em auto;color:#222}table{border-collapse:collapse}td,th{border:1px solid #bbb;padding:3px 8px;text-align:right}")
+            .Append(".bad{color:#b00020}.ok{color:#087f23}img{max-width:100%;border:1px solid #ddd;margin:.5em 0}</style></head><body>")
+            .Append("<h1>TowerMerge economy simulation</h1>")
+            .Append(CultureInfo.InvariantCulture, $"<p><code>{E(command)}</code><br>{players.Count} players × {options.Days} days, seeds {options.Seed}–{options.Seed + players.Count - 1}, ")
+            .Append(CultureInfo.InvariantCulture, $"first session {options.Start:yyyy-MM-dd HH:mm zzz}, {options.Parallel} games at once, wall time {wall.TotalMinutes:0.0} min.</p>");
+        html.Append(failures.Count == 0
+            ? "<p class=\"ok\">Every tier came no earlier than docs/economy.md promises and no player was clamped by the server.</p>"
+            : "<p class=\"bad\">Failures:</p><ul class=\"bad\">" + string.Concat(failures.Select(f => $"<li>{E(f)}</li>")) + "</ul>");
+        html.Append("<h2>By style</h2>").Append(StyleTable(styles, players, tiers, earliest));
+        foreach (var (file, caption) in plots)
+        {
+            html.Append(CultureInfo.InvariantCulture, $"<figure><img alt=\"{E(caption)}\" src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(Path.Combine(dir, file)))}\"><figcaption>{E(caption)}</figcaption></figure>");
+        }
+        html.Append("<p>The figures per player and day are in economy.csv beside this report.</p></body></html>");
+        File.WriteAllText(Path.Combine(dir, "report.html"), html.ToString());
+        return plots.Select(p => Path.Combine(dir, p.File)).ToList();
+    }
+
+    private static string E(string text) => WebUtility.HtmlEncode(text);
+
+    /// <summary>Per style: minutes a day, final coins, cash, level and grade (means), and the mean day of each tier reached.</summary>
+    private static string StyleTable(List<string> styles, IReadOnlyList<IReadOnlyList<DayRecord>> players, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest)
+    {
+        var t = new StringBuilder("<table><tr><th>style</th><th>players</th><th>coins</th><th>cash 元</th><th>level</th><th>best grade</th><th>checkpoint</th><th>videos</th><th>paid 元</th>");
+        foreach (var tier in tiers) t.Append(CultureInfo.InvariantCulture, $"<th>tier {tier.Id}<br>(doc ≥ {earliest.GetValueOrDefault(tier.Id)})</th>");
+        t.Append("</tr>");
+        foreach (var style in styles)
+        {
+            var mine = players.Where(p => p[0].Style == style).ToList();
+            var last = mine.Select(p => p[^1]).ToList();
+            t.Append(CultureInfo.InvariantCulture, $"<tr><th>{E(style)}</th><td>{mine.Count}</td><td>{last.Average(d => d.Coins):0}</td><td>{last.Average(d => d.Cash):0.00}</td>")
+                .Append(CultureInfo.InvariantCulture, $"<td>{last.Average(d => d.Level):0.0}</td><td>{last.Average(d => d.BestGrade):0.0}</td><td>{last.Average(d => d.Checkpoint):0}</td><td>{last.Average(d => d.Videos):0}</td>")
+                .Append(CultureInfo.InvariantCulture, $"<td>{mine.Average(p => p.Sum(d => d.PaidFen)) / 100:0.00}</td>");
+            for (var k = 0; k < tiers.Count; k++)
+            {
+                var days = mine.Select(p => FirstDay(p, k + 1)).OfType<int>().ToList();
+                t.Append(days.Count == 0 ? "<td>–</td>" : string.Create(CultureInfo.InvariantCulture, $"<td>{days.Average():0.0} ({days.Count}/{mine.Count})</td>"));
+            }
+            t.Append("</tr>");
+        }
+        return t.Append("</table>").ToString();
+    }
+
+    public static int? FirstDay(IReadOnlyList<DayRecord> days, int tier) => days.FirstOrDefault(d => d.TierReached >= tier)?.Day;
+
+    private static readonly Color[] Palette = [Colors.SteelBlue, Colors.DarkOrange, Colors.SeaGreen, Colors.Crimson, Colors.Purple, Colors.SaddleBrown];
+
+    private static Color StyleColor(List<string> styles, string style) => Palette[styles.IndexOf(style) % Palette.Length];
+
+    private static string OverDays(string dir, string file, string title, string unit, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles, Func<DayRecord, double> value)
+    {
+        var plot = new Plot();
+        var labelled = new HashSet<string>();
+        foreach (var days in players)
+        {
+            var line = plot.Add.Scatter(days.Select(d => (double)d.Day).ToArray(), days.Select(value).ToArray());
+            line.Color = StyleColor(styles, days[0].Style);
+            line.MarkerSize = 4;
+            if (labelled.Add(days[0].Style)) line.LegendText = days[0].Style;
+        }
+        return Save(plot, dir, file, title, "day", unit);
+    }
+
+    private static string TierDays(string dir, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
+    {
+        var plot = new Plot();
+        var width = 0.8 / (styles.Count + 1);
+        for (var s = 0; s < styles.Count; s++)
+        {
+            var mine = players.Where(p => p[0].Style == styles[s]).ToList();
+            var bars = new List<Bar>();
+            for (var k = 0; k < tiers.Count; k++)
+            {
+                var days = mine.Select(p => FirstDay(p, k + 1)).OfType<int>().ToList();
+                if (days.Count > 0) bars.Add(new Bar { Position = tiers[k].Id + (s - (styles.Count - 1) / 2.0) * width, Value = days.Average(), Size = width, FillColor = StyleColor(styles, styles[s]) });
+            }
+            var series = plot.Add.Bars(bars);
+            series.LegendText = styles[s];
+            series.Color = StyleColor(styles, styles[s]);
+        }
+        var promised = plot.Add.Markers(tiers.Select(t => (double)t.Id).ToArray(), tiers.Select(t => (double)earliest.GetValueOrDefault(t.Id)).ToArray(), MarkerShape.HorizontalBar, 18, Colors.Black);
+        promised.LegendText = "docs/economy.md earliest day";
+        return Save(plot, dir, "tiers.png", "Days to each withdrawal tier by style", "tier", "day reached");
+    }
+
+    private static string Spread(string dir, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
+    {
+        var plot = new Plot();
+        foreach (var style in styles)
+        {
+            var last = players.Where(p => p[0].Style == style).Select(p => p[^1]).ToList();
+            var dots = plot.Add.ScatterPoints(last.Select(d => (double)d.BestGrade).ToArray(), last.Select(d => (double)d.Coins).ToArray());
+            dots.Color = StyleColor(styles, style);
+            dots.MarkerSize = 9;
+            dots.LegendText = style;
+        }
+        return Save(plot, dir, "spread.png", "Last day over seeds: coins against best grade", "best cannon grade", "coins");
+    }
+
+    private static string Save(Plot plot, string dir, string file, string title, string x, string y)
+    {
+        plot.Title(title);
+        plot.XLabel(x);
+        plot.YLabel(y);
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.SavePng(Path.Combine(dir, file), Width, Height);
+        return file;
+    }
+}
