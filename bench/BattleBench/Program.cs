@@ -12,7 +12,8 @@ namespace BattleBench;
 /// projectiles, hit effects, flashes and damage numbers. Headless (default): milliseconds per frame for update plus
 /// draw-list building (median, p99) and bytes allocated per frame in steady state. --window: the same battle in the
 /// Raylib window, frames per second at the 60 FPS target and uncapped. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
-/// that many seconds of autoplay (0: the main view at start).
+/// that many seconds of autoplay (0: the main view at start). --soak [MINUTES]: the whole game with the autoplay bot in
+/// the window for that many real minutes (30 by default), with the longest frame and the memory of each minute.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,12 @@ public static class Program
         {
             var seconds = shot + 2 < args.Length && float.TryParse(args[shot + 2], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0f;
             return Shots.Run(args[shot + 1], seconds, 7);
+        }
+        var soak = Array.IndexOf(args, "--soak");
+        if (soak >= 0)
+        {
+            var minutes = soak + 1 < args.Length && double.TryParse(args[soak + 1], System.Globalization.CultureInfo.InvariantCulture, out var m0) ? m0 : 30;
+            return Soak.Run(minutes);
         }
         var window = args.Contains("--window");
         var frames = 3000;

@@ -32,6 +32,9 @@ internal sealed class SceneWorld
     /// <summary>Bumped by every change of parenting, sibling order or activation; caches of the tree compare it.</summary>
     public int HierarchyVersion { get; set; }
 
+    /// <summary>Canvases that are enabled on active objects: the drawing order only needs these and the roots.</summary>
+    internal List<UI.Canvas> EnabledCanvases { get; } = new();
+
     public void Destroy(Object obj, bool immediate)
     {
         switch (obj)

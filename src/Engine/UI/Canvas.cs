@@ -39,6 +39,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         if (transform.parent is null) CoverScreen(transform);
+        gameObject.World.EnabledCanvases.Add(this);
         Touch();
     }
 
@@ -51,7 +52,11 @@ public sealed class Canvas : Behaviour
         t.anchoredPosition = Vector2.zero;
     }
 
-    protected internal override void OnDisable() => Touch();
+    protected internal override void OnDisable()
+    {
+        gameObject.World.EnabledCanvases.Remove(this);
+        Touch();
+    }
 
     private void Touch()
     {
