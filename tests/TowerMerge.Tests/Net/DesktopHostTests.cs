@@ -57,6 +57,20 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal((host.DeviceId, "desktop", true), (sdk.DeviceId, sdk.Channel, sdk.IsWeiXinAvilible));
     }
 
+    [Fact]
+    public void TheHostTestIsAnsweredAndItsUserCallsKeepTheirArgumentsOutOfTheLog()
+    {
+        var host = Host();
+        host.Call("QuarnCallAndroid");
+        host.Call("SendUserId", "user-id-not-for-logs");
+        host.Call("SetVisitor", "{\"visitor\":\"record-not-for-logs\"}");
+        host.Call("ClearUserId");
+        _world.App.StepFrames(2);
+        Assert.Contains("AndroidCallQuarn: desktop host ready", _world.LogText);
+        Assert.Contains("desktop host: SendUserId", _world.LogText);
+        Assert.DoesNotContain("not-for-logs", _world.LogText);
+    }
+
     [Theory]
     [InlineData(true, "video 3", "")]
     [InlineData(false, "", "广告还没准备好哦亲~")]
