@@ -49,8 +49,9 @@ await using (var server = await EmbeddedServer.StartAsync(options, builder => bu
         return (Id: data.GetProperty("userUuid").GetString()!, Token: data.GetProperty("token").GetString()!);
     }));
 
+    // A player's honest reports (the server keeps them as sent): what a report costs when nothing is cut.
     string UpdateBody(int client, int n) => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"androidId\":\"bench\",\"appName\":\"tower\",\"appVersion\":\"1.0\",\"channel\":\"yyb\",\"coinNum\":{n % 100000}.0,\"oaid\":\"\",\"redPacketNum\":0.300000011920929,\"sign\":\"\",\"sysVersion\":\"9\",\"time\":1767000000000,\"token\":\"{players[client].Token}\",\"userExperience\":{n % 500},\"userLevel\":{1 + n % 50},\"userUUID\":\"{players[client].Id}\"}}");
+        $"{{\"androidId\":\"bench\",\"appName\":\"tower\",\"appVersion\":\"1.0\",\"channel\":\"yyb\",\"coinNum\":{1000 + n % 2}.0,\"oaid\":\"\",\"redPacketNum\":0.300000011920929,\"sign\":\"\",\"sysVersion\":\"9\",\"time\":1767000000000,\"token\":\"{players[client].Token}\",\"userExperience\":{n % 10},\"userLevel\":1,\"userUUID\":\"{players[client].Id}\"}}");
 
     // Warm up, then alternate the endpoints second by second so that load from elsewhere on the machine hits
     // all of them alike; the figures are the totals over every round.

@@ -22,7 +22,7 @@ internal static class ProgressApi
                     body.Number("redPacketNum", 0, MaxCash),
                     body.Int("userLevel", 0, MaxLevel),
                     body.Int("userExperience", 0));
-                var economy = api.Tables.Economy;
+                var economy = api.RecentTables.Economy;
                 var verdict = await api.Store.UpdateProgressAsync(playerId, p => rules.Judge(p, report, economy), api.King, api.Clock.NowSeconds);
                 foreach (var cut in verdict.Clamped)
                 {

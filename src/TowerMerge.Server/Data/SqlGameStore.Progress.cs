@@ -26,7 +26,7 @@ internal abstract partial class SqlGameStore
                 ("@coins", r.Coins), ("@cash", r.Cash), ("@level", r.Level), ("@exp", r.Experience), ("@gained", verdict.CoinsGained),
                 ("@now", now), ("@flag", reason is null ? 0 : 1), ("@reason", reason), ("@kl", king.Level), ("@ka", king.Ads), ("@id", playerId));
             return verdict;
-        }, durable: false);
+        }, durable: false, singleStatement: true); // the one write is the UPDATE: nothing else to undo when it fails
 
     /// <summary>Adds the watched adverts that <paramref name="judge"/> accepts.</summary>
     public Task<Rules.AdVerdict> AddAdViewsAsync(string playerId, Func<PlayerRecord, Rules.AdVerdict> judge, KingRule king, long now) =>
@@ -38,7 +38,7 @@ internal abstract partial class SqlGameStore
                 ("@flag", verdict.Clamped is null ? 0 : 1), ("@reason", verdict.Clamped),
                 ("@kl", king.Level), ("@ka", king.Ads), ("@id", playerId));
             return verdict;
-        }, durable: false);
+        }, durable: false, singleStatement: true); // the one write is the UPDATE: nothing else to undo when it fails
 
     public Task<KingFigures> KingFiguresAsync(long todayStart, int listSize) =>
         Task.FromResult(Read(c =>

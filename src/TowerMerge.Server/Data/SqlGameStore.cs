@@ -75,9 +75,9 @@ internal abstract partial class SqlGameStore : IGameStore
 
     private T Run<T>(DbConnection c, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Func<DbCommand, T> run)
     {
-        if (tx is not null && KeepsPreparedCommands(c))
+        if (KeepsPreparedCommands(c))
         {
-            // A busy writer does not parse the same SQL again for every request.
+            // A busy writer (or a kept reading connection) does not parse the same SQL again for every request.
             var cache = PreparedCommands.GetOrCreateValue(c);
             if (!cache.TryGetValue(sql, out var cached))
             {
@@ -115,23 +115,23 @@ internal abstract partial class SqlGameStore : IGameStore
 
     private static string? Text(DbDataReader r, int i) => r.IsDBNull(i) ? null : r.GetString(i);
 
-    private static PlayerRecord? LoadPlayer(DbConnection c, DbTransaction? tx, string where, params (string Name, object? Value)[] args)
-    {
-        using var cmd = Command(c, tx, $"SELECT {PlayerColumns} FROM players WHERE {where}", args);
-        using var r = cmd.ExecuteReader();
-        if (!r.Read())
+    private PlayerRecord? LoadPlayer(DbConnection c, DbTransaction? tx, string where, params (string Name, object? Value)[] args) =>
+        Run(c, tx, $"SELECT {PlayerColumns} FROM players WHERE {where}", args, cmd =>
         {
-            return null;
-        }
-        return new PlayerRecord(
-            r.GetString(0), Text(r, 1), Text(r, 2), Text(r, 3),
-            Long(r, 4), Convert.ToDouble(r.GetValue(5), CultureInfo.InvariantCulture), (int)Long(r, 6), Long(r, 7), Long(r, 8),
-            (int)Long(r, 9), Long(r, 10), Long(r, 11), r.IsDBNull(12) ? null : Long(r, 12),
-            Long(r, 13), r.IsDBNull(14) ? null : Long(r, 14), (int)Long(r, 15), r.IsDBNull(16) ? null : Long(r, 16),
-            (int)Long(r, 17), (int)Long(r, 18), Text(r, 19));
-    }
+            using var r = cmd.ExecuteReader();
+            if (!r.Read())
+            {
+                return null;
+            }
+            return new PlayerRecord(
+                r.GetString(0), Text(r, 1), Text(r, 2), Text(r, 3),
+                Long(r, 4), Convert.ToDouble(r.GetValue(5), CultureInfo.InvariantCulture), (int)Long(r, 6), Long(r, 7), Long(r, 8),
+                (int)Long(r, 9), Long(r, 10), Long(r, 11), r.IsDBNull(12) ? null : Long(r, 12),
+                Long(r, 13), r.IsDBNull(14) ? null : Long(r, 14), (int)Long(r, 15), r.IsDBNull(16) ? null : Long(r, 16),
+                (int)Long(r, 17), (int)Long(r, 18), Text(r, 19));
+        });
 
-    private static PlayerRecord PlayerById(DbConnection c, DbTransaction? tx, string id) =>
+    private PlayerRecord PlayerById(DbConnection c, DbTransaction? tx, string id) =>
         LoadPlayer(c, tx, "id = @id", ("@id", id)) ?? throw new PlayerGoneException();
 
     /// <summary>Adds the columns of later releases that an older database lacks (run inside the schema transaction).</summary>
@@ -243,11 +243,13 @@ internal abstract partial class SqlGameStore : IGameStore
     public Task<(TokenRecord Token, bool PlayerExists)?> FindSessionAsync(string tokenHash) =>
         Task.FromResult(Read<(TokenRecord, bool)?>(c =>
         {
-            using var cmd = Command(c, null,
+            return Run<(TokenRecord, bool)?>(c, null,
                 "SELECT t.player_id, t.expires_at, p.id FROM tokens t LEFT JOIN players p ON p.id = t.player_id WHERE t.hash = @h",
-                ("@h", tokenHash));
-            using var r = cmd.ExecuteReader();
-            return r.Read() ? (new TokenRecord(r.GetString(0), Long(r, 1)), !r.IsDBNull(2)) : null;
+                [("@h", tokenHash)], cmd =>
+                {
+                    using var r = cmd.ExecuteReader();
+                    return r.Read() ? (new TokenRecord(r.GetString(0), Long(r, 1)), !r.IsDBNull(2)) : null;
+                });
         }));
 
     public Task<int[]> SignInDaysAsync(string playerId, int tiers) =>

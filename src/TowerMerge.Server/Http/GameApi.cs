@@ -12,6 +12,9 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
 
     public TableSnapshot Tables => tables.Current;
 
+    /// <summary>The tables as checked within the last second (for the progress reports).</summary>
+    public TableSnapshot RecentTables => tables.Recent;
+
     public GameClock Clock => clock;
 
     public ServerOptions Options => options;

@@ -28,12 +28,21 @@ internal sealed class TableStore
         }
     }
 
+    private long _checkedAt = Environment.TickCount64;
+
+    /// <summary>
+    /// The tables as checked within the last second: for the frequent progress reports, which would otherwise read
+    /// the folder's file list on every call. Logins and the calls that pay use <see cref="Current"/>.
+    /// </summary>
+    public TableSnapshot Recent => Environment.TickCount64 - Interlocked.Read(ref _checkedAt) < 1000 ? _snapshot : Current;
+
     /// <summary>The current tables; reloads first when the folder changed.</summary>
     public TableSnapshot Current
     {
         get
         {
             var stamp = Stamp();
+            Interlocked.Exchange(ref _checkedAt, Environment.TickCount64);
             if (stamp == _stamp)
             {
                 return _snapshot;

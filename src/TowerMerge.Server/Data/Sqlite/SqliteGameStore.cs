@@ -56,18 +56,49 @@ internal sealed class SqliteGameStore : SqlGameStore
             await _writer.DisposeAsync().ConfigureAwait(false);
             _writer = null;
         }
+        while (_readers.TryTake(out var reader))
+        {
+            _kept.TryRemove(reader, out _);
+            ReleasePrepared(reader);
+            await reader.DisposeAsync().ConfigureAwait(false);
+        }
         SqliteConnection.ClearAllPools();
     }
 
     protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work, bool durable = true, bool singleStatement = false) =>
         (_writer ?? throw new InvalidOperationException("The store is not initialised")).RunAsync(work, durable, singleStatement);
 
+    /// <summary>Open reading connections kept for the next read, each with its prepared statements (every call reads its token).</summary>
+    private readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> _readers = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<DbConnection, byte> _kept = new();
+    private const int KeptReaders = 64;
+
     protected override T Read<T>(Func<DbConnection, T> work)
     {
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return work(connection);
+        if (!_readers.TryTake(out var connection))
+        {
+            connection = new SqliteConnection(_connectionString);
+            connection.Open();
+            _kept[connection] = 0;
+        }
+        try
+        {
+            return work(connection);
+        }
+        finally
+        {
+            if (_writer is not null && _readers.Count < KeptReaders)
+            {
+                _readers.Add(connection);
+            }
+            else
+            {
+                _kept.TryRemove(connection, out _);
+                ReleasePrepared(connection);
+                connection.Dispose();
+            }
+        }
     }
 
-    protected override bool KeepsPreparedCommands(DbConnection connection) => _writer?.Owns(connection) == true;
+    protected override bool KeepsPreparedCommands(DbConnection connection) => _writer?.Owns(connection) == true || _kept.ContainsKey(connection);
 }
