@@ -47,3 +47,54 @@ public sealed class WalTests
         Directory.Delete(dataDir, recursive: true);
     }
 }
+
+public sealed class OlderDatabaseTests
+{
+    [Fact]
+    public async Task ADatabaseOfTheFirstReleaseGetsTheNewColumnsAndKeepsItsPlayers()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tm-server-tests", "old-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, "towermerge.db");
+        using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            old.Open();
+            using var create = old.CreateCommand();
+            create.CommandText = """
+                CREATE TABLE players (id TEXT PRIMARY KEY, open_id TEXT NULL, nickname TEXT NULL, head_url TEXT NULL, city TEXT NULL,
+                    country TEXT NULL, province TEXT NULL, sex INTEGER NOT NULL DEFAULT 0, coins INTEGER NOT NULL DEFAULT 0,
+                    cash REAL NOT NULL DEFAULT 0, level INTEGER NOT NULL DEFAULT 0, experience INTEGER NOT NULL DEFAULT 0,
+                    ad_count INTEGER NOT NULL DEFAULT 0, withdraw_num INTEGER NOT NULL DEFAULT 0, activity_cash_fen INTEGER NOT NULL DEFAULT 0,
+                    activity_payouts INTEGER NOT NULL DEFAULT 0, king_at INTEGER NULL, created_at INTEGER NOT NULL, updated_at INTEGER NOT NULL);
+                CREATE TABLE payouts (id INTEGER PRIMARY KEY AUTOINCREMENT, ledger_id INTEGER NOT NULL UNIQUE, player_id TEXT NOT NULL,
+                    open_id TEXT NULL, amount_fen INTEGER NOT NULL, kind TEXT NOT NULL, status TEXT NOT NULL, created_at INTEGER NOT NULL, paid_at INTEGER NULL);
+                INSERT INTO players (id, coins, level, created_at, updated_at) VALUES ('0123456789abcdef0123456789abcdef', 4321, 7, 1767000000, 1767000000);
+                """;
+            create.ExecuteNonQuery();
+        }
+        await using (var server = await EmbeddedServer.StartAsync(new ServerOptions { DataDir = dataDir, TablesDir = ServerHarness.FixtureTables }))
+        {
+            using var http = new HttpClient();
+            using var reply = await http.PostAsync(server.BaseUrl + "/login",
+                new StringContent("""{"userUUID":"0123456789abcdef0123456789abcdef"}""", Encoding.UTF8, "application/json"));
+            var login = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement;
+            Assert.Equal(200, login.GetProperty("code").GetInt32());
+            var token = login.GetProperty("data").GetProperty("token").GetString();
+            using var update = await http.PostAsync(server.BaseUrl + "/update", new StringContent(
+                $$"""{"token":"{{token}}","userUUID":"0123456789abcdef0123456789abcdef","coinNum":4400.0,"redPacketNum":0.0,"userExperience":0,"userLevel":7}""",
+                Encoding.UTF8, "application/json"));
+            Assert.Contains("\"code\":200", await update.Content.ReadAsStringAsync());
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using (var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False"))
+        {
+            check.Open();
+            using var query = check.CreateCommand();
+            query.CommandText = "SELECT coins, flags, progress_at IS NOT NULL FROM players";
+            using var r = query.ExecuteReader();
+            Assert.True(r.Read());
+            Assert.Equal((4400L, 0L, 1L), (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)));
+        }
+        Directory.Delete(dataDir, recursive: true);
+    }
+}
