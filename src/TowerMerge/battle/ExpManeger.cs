@@ -128,7 +128,7 @@ public sealed class ExpManeger : Inst<ExpManeger>
     /// <summary>Sends the level analytics event with the current level.</summary>
     public void Test()
     {
-        Inst<SDKManager>.Instance.SendEvent("Level", "{\"TopLevel\":\"" + GetLvDes() + "\"}");
+        Inst<BuryingPointManager>.Instance.SendLevel(lv);
     }
 
     private static List<int> ReadCounts(string? text)
