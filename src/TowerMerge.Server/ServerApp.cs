@@ -74,7 +74,11 @@ internal static class ServerApp
         services.AddSingleton(sp => new TableStore(ResolveTablesDir(options), sp.GetRequiredService<ILogger<TableStore>>()));
         services.AddSingleton<IGameStore>(sp => CreateStore(options, builder.Environment.ContentRootPath, sp));
         services.AddSingleton<IPayoutProcessor, FakePayoutProcessor>();
+        // On PostgreSQL the lease in the database picks one dispatcher among the instances; a SQLite file has one process.
+        services.AddSingleton<IPayoutLease>(sp => sp.GetRequiredService<IGameStore>() as IPayoutLease ?? new ProcessLease());
         services.AddSingleton<PayoutDispatcher>();
+        // A stop (SIGTERM) lets the requests in flight finish, up to this long.
+        services.Configure<HostOptions>(o => o.ShutdownTimeout = options.ShutdownTimeout);
         services.AddHostedService(sp => sp.GetRequiredService<PayoutDispatcher>());
         services.AddRateLimiter(o =>
         {
@@ -121,6 +125,7 @@ internal static class ServerApp
             await store.FindPlayerAsync("-").ConfigureAwait(false);
             return Results.Ok(new { status = "ok", withdrawalTiers = tables.Current.WithdrawalTiers.Count });
         });
+        app.MapHealthApi();
         if (options.WeChatStandIn)
         {
             app.MapWeChatStandIn();
@@ -166,7 +171,7 @@ internal static class ServerApp
                 {
                     throw new InvalidOperationException("DatabaseProvider \"postgres\" needs a ConnectionString");
                 }
-                return new PostgresGameStore(options.ConnectionString);
+                return new PostgresGameStore(options.ConnectionString, sp.GetRequiredService<TimeProvider>());
             default:
                 throw new NotSupportedException($"Database provider \"{options.DatabaseProvider}\" is not available; supported: sqlite, postgres");
         }

@@ -148,6 +148,16 @@ public sealed class ServerOptions
     public TimeSpan PayoutInterval { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>
+    /// How long the payout lease of one instance lasts without renewal: after it, another instance takes the outbox
+    /// over. Must be longer than one payout takes (the transfer service's answer); the instances' clocks must agree
+    /// far better than this.
+    /// </summary>
+    public TimeSpan PayoutLeaseTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long a stopping server waits for its requests in flight before it ends anyway.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
     /// Size the SQLite write-ahead log is kept under: a checkpoint that finds it larger waits for the readers and
     /// resets it, and a clean stop empties it. Also the size SQLite cuts the file back to after each reset.
     /// </summary>
@@ -184,6 +194,8 @@ public sealed class ServerOptions
             "the account and payout limits must not be negative (0 turns one off)");
         Check(AdSeconds >= TimeSpan.Zero && AdViewsPerDay >= 0 && AdBurst >= 1, "AdSeconds and AdViewsPerDay must not be negative, AdBurst at least 1");
         Check(PayoutInterval >= TimeSpan.Zero, "PayoutInterval must not be negative");
+        Check(PayoutLeaseTimeout >= TimeSpan.FromSeconds(1) && ShutdownTimeout > TimeSpan.Zero,
+            "PayoutLeaseTimeout must be at least one second and ShutdownTimeout positive");
         Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");
         return problems;
     }

@@ -25,7 +25,7 @@ public sealed class PostgresServer() : ServerHarness(o =>
 
     private static readonly string SchemaName = "tm_test_" + Guid.NewGuid().ToString("N")[..12];
 
-    private static void Run(string sql)
+    internal static void Run(string sql)
     {
         using var c = new NpgsqlConnection(ConnectionString);
         c.Open();
@@ -53,9 +53,12 @@ public sealed class PostgresServer() : ServerHarness(o =>
         }
     }
 
-    public override long Scalar(string sql, params (string Name, object Value)[] args)
+    public override long Scalar(string sql, params (string Name, object Value)[] args) => ScalarIn(SchemaName, sql, args);
+
+    /// <summary>Runs a query in <paramref name="schema"/>; "$name" parameters as in the SQLite tests.</summary>
+    public static long ScalarIn(string schema, string sql, params (string Name, object Value)[] args)
     {
-        using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = SchemaName }.ToString());
+        using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = schema }.ToString());
         c.Open();
         using var cmd = new NpgsqlCommand(sql.Replace('$', '@'), c);
         foreach (var (name, value) in args)

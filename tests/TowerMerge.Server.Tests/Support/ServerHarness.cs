@@ -27,14 +27,14 @@ public class ServerHarness : IAsyncLifetime
 
     public string DbPath => Path.Combine(DataDir, "towermerge.db");
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock { get; init; } = new();
 
-    public FixedRandom Random { get; } = new();
+    public FixedRandom Random { get; init; } = new();
 
     public CapturedLog Log { get; } = new();
 
     /// <summary>Stands in for WeChat's code exchange unless the server runs its own (<see cref="RealWeChat"/>).</summary>
-    internal CodeBookWeChat WeChat { get; } = new();
+    internal CodeBookWeChat WeChat { get; init; } = new();
 
     /// <summary>Whether the server exchanges codes with a WeChat web API over HTTP instead of <see cref="WeChat"/>.</summary>
     protected virtual bool RealWeChat => false;
@@ -77,7 +77,13 @@ public class ServerHarness : IAsyncLifetime
             {
                 builder.Services.Replace(ServiceDescriptor.Singleton<Http.IWeChatIdentity>(WeChat));
             }
+            AddServices(builder.Services);
         }, environmentName: options.WeChatStandIn ? "Development" : null);
+    }
+
+    /// <summary>Changes to the server's services before it starts (a test's own payout processor, say).</summary>
+    protected virtual void AddServices(IServiceCollection services)
+    {
     }
 
     public virtual async Task DisposeAsync()

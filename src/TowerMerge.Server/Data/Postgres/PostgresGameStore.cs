@@ -8,7 +8,7 @@ namespace TowerMerge.Server.Data.Postgres;
 /// transaction-scoped advisory lock, so money rules run one after another exactly as on SQLite's single writer;
 /// progress copies run side by side and commit without waiting for the disk flush.
 /// </summary>
-internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
+internal sealed partial class PostgresGameStore(string connectionString, TimeProvider? clock = null) : SqlGameStore
 {
     /// <summary>Key of the advisory lock that orders every durable write.</summary>
     private const long DurableWriteLock = 0x546F_7765_724D;
@@ -19,8 +19,9 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     {
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
         await using var tx = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        // Instances starting at once queue on this lock: the first applies the missing schema steps, the rest find them done.
         Execute(connection, tx, "SELECT pg_advisory_xact_lock(@k)", ("@k", DurableWriteLock));
-        Execute(connection, tx, Schema.CreateSql);
+        await Migrations.ApplyAsync(connection, tx, (clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeSeconds(), ct).ConfigureAwait(false);
         AddMissingColumns(connection, tx, "BIGINT");
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
