@@ -33,13 +33,23 @@ internal sealed unsafe partial class RaylibRenderer
         if (cmd.OutlineWidth > 0f && cmd.OutlineColor.A > 0f)
         {
             var outline = cmd.OutlineColor.WithAlphaScaled(cmd.Color.A);
-            foreach (var dir in OutlineDirections)
-                DrawTextRun(cmd, cmd.P0 + dir * cmd.OutlineWidth, outline);
+            if (_quads.Valid)
+            {
+                // One pass: the shader widens every glyph by the outline width (all outlines before any fill, so a
+                // glyph's outline never covers its neighbour).
+                DrawTextRun(cmd, cmd.P0, outline, cmd.OutlineWidth * _map.Scale);
+            }
+            else
+            {
+                foreach (var dir in OutlineDirections)
+                    DrawTextRun(cmd, cmd.P0 + dir * cmd.OutlineWidth, outline);
+            }
         }
         DrawTextRun(cmd, cmd.P0, cmd.Color);
     }
 
-    private void DrawTextRun(in DrawCommand cmd, Vector2 baselineStart, Rgba color)
+    /// <param name="outlinePixels">Outline width in target pixels: draws the run's outline pass instead of its glyphs.</param>
+    private void DrawTextRun(in DrawCommand cmd, Vector2 baselineStart, Rgba color, float outlinePixels = 0f)
     {
         string text = cmd.Text!;
         float pixelEm = cmd.Size * _map.Scale;
@@ -59,6 +69,9 @@ internal sealed unsafe partial class RaylibRenderer
         if (snap) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
         var tex = atlas.Texture;
         float tw = tex.Width, th = tex.Height, pad = atlas.Padding;
+        // The glyph quads include the padding around each glyph, so an outline up to it stays inside them.
+        float outlineTexels = outlinePixels > 0f ? Math.Clamp(outlinePixels / k, 0.5f, pad - 0.5f) : 0f;
+        if (outlineTexels > 0f) RL.Rlgl.Normal3f(outlineTexels, 0f, 0f);
         float pen = 0f;
         for (int i = 0; i < text.Length;)
         {
@@ -81,5 +94,6 @@ internal sealed unsafe partial class RaylibRenderer
             }
             pen += advance;
         }
+        if (outlineTexels > 0f) RL.Rlgl.Normal3f(0f, 0f, 0f);
     }
 }

@@ -15,6 +15,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly GlyphCache _glyphs;
     private readonly FontSet _fonts;
     private readonly SpotlightShader _spotlight;
+    private readonly QuadShader _quads;
     private readonly List<(int x, int y, int w, int h)> _clips = new();
     private readonly uint _whiteTexture;
     private CanvasMapping _map;
@@ -25,6 +26,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _fonts = fonts;
         _glyphs = new GlyphCache(fonts, glyphSeed);
         _spotlight = new SpotlightShader();
+        _quads = new QuadShader();
         _whiteTexture = RL.Rlgl.GetTextureIdDefault();
     }
 
@@ -42,6 +44,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _targetHeight = targetHeight;
         PrepareGlyphs(list, complete);
         RL.Rlgl.DisableBackfaceCulling();
+        _quads.Begin();
         // The canvas background; everything is drawn as quads so the batch never changes mode.
         var (cx, cy, cw, ch) = map.CanvasArea;
         var background = list.ClearColor with { A = 1f };
@@ -65,6 +68,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             }
         }
         RL.Rlgl.DrawRenderBatchActive();
+        _quads.End();
         _clips.Clear();
         RL.Raylib.EndScissorMode();
     }
@@ -192,11 +196,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Quad(_whiteTexture, _map.ToScreen(cmd.P3), _map.ToScreen(cmd.P0), _map.ToScreen(cmd.P1), _map.ToScreen(cmd.P2),
             cmd.P3, cmd.P0, cmd.P1, cmd.P2, cmd.Color);
         _spotlight.End();
+        _quads.Begin();
     }
 
     public void Dispose()
     {
         _glyphs.Dispose();
         _spotlight.Dispose();
+        _quads.Dispose();
     }
 }
