@@ -103,6 +103,44 @@ public sealed class MultiInstanceTests
         }
     }
 
+    [PostgresFact]
+    public async Task APlayersRateLimitsHoldAcrossInstances()
+    {
+        await using var cluster = await PostgresCluster.StartAsync(3, o =>
+        {
+            o.RequestsPerPlayer = 8;
+            o.RequestBurst = 8;
+            o.PlayerWindow = TimeSpan.FromMinutes(1);
+            o.PaidCallsPerPlayer = 4;
+            o.PaidCallWindow = TimeSpan.FromMinutes(1);
+        });
+        var (player, _) = await cluster[0].WeChatAsync("open-multi-limit");
+        var (other, _) = await cluster[0].WeChatAsync("open-multi-limit-other");
+
+        // Four paid calls spread over the instances use the paid bucket up; the fifth is refused wherever it lands.
+        var paid = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            paid.Add(await cluster[i % 3].SignInAsync(player, 0));
+        }
+        Assert.DoesNotContain(429, paid.Take(4));
+        Assert.Equal(429, paid[4]);
+        // Five calls taken from the bucket of every call: three more pass, the fourth does not.
+        var calls = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            calls.Add(await cluster[(i + 1) % 3].UpdateAsync(player, 100 + i, 1));
+        }
+        Assert.Equal([200, 200, 200, 429], calls);
+        Assert.Equal(200, await cluster[2].UpdateAsync(other, 100, 1));
+
+        // A quarter of a minute refills one paid call (four a minute) and two calls.
+        cluster.Clock.Advance(TimeSpan.FromSeconds(15));
+        Assert.NotEqual(429, await cluster[1].SignInAsync(player, 0));
+        Assert.Equal(429, await cluster[2].SignInAsync(player, 0));
+        Assert.Equal(429, await cluster[0].UpdateAsync(player, 200, 1));
+    }
+
     /// <summary>Queues one first-tier withdrawal per new player, through the given instances in turn.</summary>
     private static async Task QueuePayoutsAsync(PostgresCluster cluster, string prefix, int count)
     {

@@ -85,7 +85,7 @@ internal sealed class GameApi(IGameStore store, TableStore tables, GameClock clo
             {
                 return Reply.Code(code);
             }
-            if (!limiter.TryAcquire(playerId, pays))
+            if (!await limiter.TryAcquireAsync(playerId, pays).ConfigureAwait(false))
             {
                 return Reply.Code(ResultCodes.TooManyRequests);
             }

@@ -22,6 +22,15 @@ internal static class Migrations
                 expires_at BIGINT NOT NULL
             );
             """),
+        // Rate-limit buckets need no crash safety: an unlogged table skips the write-ahead log, and a crash only
+        // refills the buckets.
+        ("player rate buckets", """
+            CREATE UNLOGGED TABLE IF NOT EXISTS rate_buckets (
+                key TEXT PRIMARY KEY,
+                tokens DOUBLE PRECISION NOT NULL,
+                at_ms BIGINT NOT NULL
+            );
+            """),
     ];
 
     /// <summary>The schema version this server needs and serves.</summary>
