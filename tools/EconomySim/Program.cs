@@ -48,6 +48,12 @@ Console.WriteLine($"EconomySim: {options.Players} players × {options.Days} days
 var wall = Stopwatch.StartNew();
 using var gate = new SemaphoreSlim(options.Parallel);
 using var stop = new CancellationTokenSource();
+// Ctrl+C stops the games still running (each run kills its game process) instead of leaving them behind.
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
 var runs = Enumerable.Range(0, options.Players).Select(async i =>
 {
     var style = options.Styles[i % options.Styles.Count];
@@ -80,6 +86,11 @@ try
 catch (Exception) when (runs.Select(r => r.Exception?.InnerException).OfType<SimulationException>().FirstOrDefault() is { } failed)
 {
     Console.Error.WriteLine("EconomySim: " + failed.Message);
+    return 1;
+}
+catch (OperationCanceledException)
+{
+    Console.Error.WriteLine("EconomySim: stopped before the last day");
     return 1;
 }
 wall.Stop();

@@ -33,9 +33,9 @@ internal static class Report
         var plots = new List<(string File, string Caption)>
         {
             (OverDays(dir, "coins.png", "Coins over days", "coins", players, styles, d => d.Coins), "Coins each player holds at the end of each day (one line per player, coloured by style)."),
-            (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (元)", players, styles, d => d.Cash), "Red-packet cash the game shows at the end of each day."),
+            (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (yuan)", players, styles, d => d.Cash), "Red-packet cash the game shows at the end of each day."),
             (TierDays(dir, tiers, earliest, players, styles), "Mean day each tier was reached, by style (players who reached it); black marks: the document's earliest day."),
-            (OverDays(dir, "paid.png", "Money paid per player and day", "paid (元)", players, styles, d => d.PaidFen / 100.0), "Money the server paid out to each player on each day."),
+            (OverDays(dir, "paid.png", "Money paid per player and day", "paid (yuan)", players, styles, d => d.PaidFen / 100.0), "Money the server paid out to each player on each day."),
             (Spread(dir, players, styles), "Coins and best grade on the last day, one dot per seed, by style: the spread over seeds."),
         };
 
@@ -101,7 +101,7 @@ internal static class Report
             line.MarkerSize = 4;
             if (labelled.Add(days[0].Style)) line.LegendText = days[0].Style;
         }
-        return Save(plot, dir, file, title, "day", unit);
+        return Save(plot, dir, file, title, "day", unit, players.Max(p => p.Count));
     }
 
     private static string TierDays(string dir, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
@@ -121,9 +121,10 @@ internal static class Report
             series.LegendText = styles[s];
             series.Color = StyleColor(styles, styles[s]);
         }
-        var promised = plot.Add.Markers(tiers.Select(t => (double)t.Id).ToArray(), tiers.Select(t => (double)earliest.GetValueOrDefault(t.Id)).ToArray(), MarkerShape.HorizontalBar, 18, Colors.Black);
+        var promised = plot.Add.Markers(tiers.Select(t => (double)t.Id).ToArray(), tiers.Select(t => (double)earliest.GetValueOrDefault(t.Id)).ToArray(), MarkerShape.HorizontalBar, 24, Colors.Black);
+        promised.MarkerStyle.LineWidth = 3;
         promised.LegendText = "docs/economy.md earliest day";
-        return Save(plot, dir, "tiers.png", "Days to each withdrawal tier by style", "tier", "day reached");
+        return Save(plot, dir, "tiers.png", "Days to each withdrawal tier by style", "tier", "day reached", tiers.Count);
     }
 
     private static string Spread(string dir, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
@@ -140,12 +141,14 @@ internal static class Report
         return Save(plot, dir, "spread.png", "Last day over seeds: coins against best grade", "best cannon grade", "coins");
     }
 
-    private static string Save(Plot plot, string dir, string file, string title, string x, string y)
+    private static string Save(Plot plot, string dir, string file, string title, string x, string y, int? wholeSteps = null)
     {
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
         plot.ShowLegend(Alignment.UpperLeft);
+        // Days and tiers are whole numbers: a tick on each (on every few of a long run).
+        if (wholeSteps is { } count) plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(Math.Max(1, Math.Ceiling(count / 20.0)));
         plot.SavePng(Path.Combine(dir, file), Width, Height);
         return file;
     }
