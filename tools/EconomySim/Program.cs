@@ -39,66 +39,97 @@ catch (Exception e) when (e is IOException or InvalidDataException or System.Tex
 }
 
 var outDir = Path.GetFullPath(options.Out);
-var playersDir = Path.Combine(outDir, "players");
-if (Directory.Exists(playersDir)) Directory.Delete(playersDir, recursive: true);
-Directory.CreateDirectory(playersDir);
 var command = "dotnet run -c Release --project tools/EconomySim -- " + string.Join(' ', args);
-Console.WriteLine($"EconomySim: {options.Players} players × {options.Days} days ({string.Join(", ", options.Styles.Select(s => $"{s.Name} {s.MinutesPerDay} min"))}), {options.Parallel} games at once, into {outDir}");
-
-var wall = Stopwatch.StartNew();
-using var gate = new SemaphoreSlim(options.Parallel);
-using var stop = new CancellationTokenSource();
-// Ctrl+C stops the games still running (each run kills its game process) instead of leaving them behind.
-Console.CancelKeyPress += (_, e) =>
+IReadOnlyList<IReadOnlyList<DayRecord>> players;
+string timing;
+if (options.ReportFrom is { } csv)
 {
-    e.Cancel = true;
-    stop.Cancel();
-};
-var runs = Enumerable.Range(0, options.Players).Select(async i =>
-{
-    var style = options.Styles[i % options.Styles.Count];
-    var seed = options.Seed + i;
-    await gate.WaitAsync(stop.Token);
     try
     {
-        var dir = Path.Combine(playersDir, string.Create(CultureInfo.InvariantCulture, $"p{i + 1:00}-{style.Name}"));
-        var days = await new PlayerRun(gameDll, dir, i + 1, style, seed, options.Start).PlayAsync(options.Days, stop.Token);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  player {i + 1} ({style.Name}, seed {seed}): day {days[^1].Day} coins {days[^1].Coins}, cash {days[^1].Cash:0.00} 元, level {days[^1].Level}, grade {days[^1].BestGrade}, checkpoint {days[^1].Checkpoint}, videos {days[^1].Videos} [{wall.Elapsed.TotalSeconds:0} s]"));
-        return (IReadOnlyList<DayRecord>)days;
+        players = Report.ReadCsv(csv);
     }
-    catch
+    catch (Exception e) when (e is IOException or InvalidDataException)
     {
-        await stop.CancelAsync();
-        throw;
+        Console.Error.WriteLine("EconomySim: " + e.Message);
+        return 1;
     }
-    finally
+    if (players.Count == 0)
     {
-        gate.Release();
+        Console.Error.WriteLine($"EconomySim: {csv} holds no days");
+        return 1;
     }
-}).ToList();
+    Directory.CreateDirectory(outDir);
+    timing = $"figures of {Path.GetFileName(csv)}, drawn again; the games took {players.Sum(p => p.Sum(d => d.WallSeconds)) / 60:0.0} min of game-process time";
+}
+else
+{
+    var playersDir = Path.Combine(outDir, "players");
+    if (Directory.Exists(playersDir)) Directory.Delete(playersDir, recursive: true);
+    Directory.CreateDirectory(playersDir);
+    Console.WriteLine($"EconomySim: {options.Players} players × {options.Days} days ({string.Join(", ", options.Styles.Select(s => $"{s.Name} {s.MinutesPerDay} min"))}), {options.Parallel} games at once, into {outDir}");
 
-IReadOnlyList<IReadOnlyList<DayRecord>> players;
-try
-{
-    players = await Task.WhenAll(runs);
+    var wall = Stopwatch.StartNew();
+    using var gate = new SemaphoreSlim(options.Parallel);
+    using var stop = new CancellationTokenSource();
+    // Ctrl+C stops the games still running (each run kills its game process) instead of leaving them behind.
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        try
+        {
+            stop.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    };
+    var runs = Enumerable.Range(0, options.Players).Select(async i =>
+    {
+        var style = options.Styles[i % options.Styles.Count];
+        var seed = options.Seed + i;
+        await gate.WaitAsync(stop.Token);
+        try
+        {
+            var dir = Path.Combine(playersDir, string.Create(CultureInfo.InvariantCulture, $"p{i + 1:00}-{style.Name}"));
+            var days = await new PlayerRun(gameDll, dir, i + 1, style, seed, options.Start).PlayAsync(options.Days, stop.Token);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  player {i + 1} ({style.Name}, seed {seed}): day {days[^1].Day} coins {days[^1].Coins}, cash {days[^1].Cash:0.00} 元, level {days[^1].Level}, grade {days[^1].BestGrade}, checkpoint {days[^1].Checkpoint}, videos {days[^1].Videos} [{wall.Elapsed.TotalSeconds:0} s]"));
+            return (IReadOnlyList<DayRecord>)days;
+        }
+        catch
+        {
+            await stop.CancelAsync();
+            throw;
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }).ToList();
+
+    try
+    {
+        players = await Task.WhenAll(runs);
+    }
+    catch (Exception) when (runs.Select(r => r.Exception?.InnerException).OfType<SimulationException>().FirstOrDefault() is { } failed)
+    {
+        Console.Error.WriteLine("EconomySim: " + failed.Message);
+        return 1;
+    }
+    catch (OperationCanceledException)
+    {
+        Console.Error.WriteLine("EconomySim: stopped before the last day");
+        return 1;
+    }
+    wall.Stop();
+    timing = string.Create(CultureInfo.InvariantCulture,
+        $"first session {options.Start:yyyy-MM-dd HH:mm zzz}, {options.Parallel} games at once, wall time {wall.Elapsed.TotalMinutes:0.0} min");
 }
-catch (Exception) when (runs.Select(r => r.Exception?.InnerException).OfType<SimulationException>().FirstOrDefault() is { } failed)
-{
-    Console.Error.WriteLine("EconomySim: " + failed.Message);
-    return 1;
-}
-catch (OperationCanceledException)
-{
-    Console.Error.WriteLine("EconomySim: stopped before the last day");
-    return 1;
-}
-wall.Stop();
 
 var failures = EconomyCheck.Failures(tiers, earliest, players);
 Report.WriteCsv(Path.Combine(outDir, "economy.csv"), players.SelectMany(p => p));
-var pngs = Report.WriteHtml(outDir, options, tiers, earliest, players, failures, wall.Elapsed, command);
-Console.WriteLine($"EconomySim: wall time {wall.Elapsed.TotalMinutes:0.0} min; {Path.Combine(outDir, "economy.csv")}, {Path.Combine(outDir, "report.html")}, {pngs.Count} plots");
+var pngs = Report.WriteHtml(outDir, tiers, earliest, players, failures, timing, command);
+Console.WriteLine($"EconomySim: {timing}; {Path.Combine(outDir, "economy.csv")}, {Path.Combine(outDir, "report.html")}, {pngs.Count} plots");
 foreach (var failure in failures) Console.Error.WriteLine("EconomySim: FAIL " + failure);
 if (failures.Count == 0) Console.WriteLine("EconomySim: every tier came no earlier than the document promises and no player was clamped");
 return EconomyCheck.ExitCode(failures);

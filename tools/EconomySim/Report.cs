@@ -19,6 +19,67 @@ internal static class Report
     public static void WriteCsv(string file, IEnumerable<DayRecord> days) =>
         File.WriteAllLines(file, days.Select(CsvRow).Prepend(CsvHeader));
 
+    /// <summary>Reads a CSV written by <see cref="WriteCsv"/> back, as the players' days in day order.</summary>
+    public static List<IReadOnlyList<DayRecord>> ReadCsv(string file)
+    {
+        var lines = File.ReadAllLines(file);
+        if (lines.Length == 0 || lines[0] != CsvHeader) throw new InvalidDataException($"{file}: not a CSV of the simulator (its first line is not the header)");
+        var days = new List<DayRecord>();
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var c = SplitCsv(lines[i]);
+            if (c.Count != 16) throw new InvalidDataException($"{file} line {i + 1}: {c.Count} fields, 16 expected");
+            try
+            {
+                days.Add(new DayRecord
+                {
+                    Player = int.Parse(c[0], CultureInfo.InvariantCulture), Style = c[1], Seed = int.Parse(c[2], CultureInfo.InvariantCulture), Day = int.Parse(c[3], CultureInfo.InvariantCulture),
+                    Coins = int.Parse(c[4], CultureInfo.InvariantCulture), Cash = double.Parse(c[5], CultureInfo.InvariantCulture), Level = int.Parse(c[6], CultureInfo.InvariantCulture),
+                    Checkpoint = int.Parse(c[7], CultureInfo.InvariantCulture), BestGrade = int.Parse(c[8], CultureInfo.InvariantCulture), Videos = int.Parse(c[9], CultureInfo.InvariantCulture),
+                    TiersWithdrawn = int.Parse(c[10], CultureInfo.InvariantCulture), TierReached = int.Parse(c[11], CultureInfo.InvariantCulture),
+                    PaidFen = (long)Math.Round(double.Parse(c[12], CultureInfo.InvariantCulture) * 100), WaitingFen = (long)Math.Round(double.Parse(c[13], CultureInfo.InvariantCulture) * 100),
+                    Clamped = c[14].Length == 0 ? null : c[14], WallSeconds = double.Parse(c[15], CultureInfo.InvariantCulture),
+                });
+            }
+            catch (FormatException e)
+            {
+                throw new InvalidDataException($"{file} line {i + 1}: {e.Message}", e);
+            }
+        }
+        return days.GroupBy(d => d.Player).OrderBy(g => g.Key).Select(g => (IReadOnlyList<DayRecord>)g.OrderBy(d => d.Day).ToList()).ToList();
+    }
+
+    private static List<string> SplitCsv(string line)
+    {
+        var cells = new List<string>();
+        var cell = new StringBuilder();
+        var quoted = false;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var ch = line[i];
+            if (quoted && ch == '"' && i + 1 < line.Length && line[i + 1] == '"')
+            {
+                cell.Append('"');
+                i++;
+            }
+            else if (ch == '"')
+            {
+                quoted = !quoted;
+            }
+            else if (ch == ',' && !quoted)
+            {
+                cells.Add(cell.ToString());
+                cell.Clear();
+            }
+            else
+            {
+                cell.Append(ch);
+            }
+        }
+        cells.Add(cell.ToString());
+        return cells;
+    }
+
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static string F(double n) => n.ToString("0.##", CultureInfo.InvariantCulture);
@@ -26,8 +87,8 @@ internal static class Report
     private static string Quote(string text) => text.Length == 0 ? "" : "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
     /// <summary>Draws the plots into <paramref name="dir"/> and writes report.html there; returns the PNG files.</summary>
-    public static List<string> WriteHtml(string dir, SimOptions options, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest,
-        IReadOnlyList<IReadOnlyList<DayRecord>> players, IReadOnlyList<string> failures, TimeSpan wall, string command)
+    public static List<string> WriteHtml(string dir, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest,
+        IReadOnlyList<IReadOnlyList<DayRecord>> players, IReadOnlyList<string> failures, string timing, string command)
     {
         var styles = players.Select(p => p[0].Style).Distinct().ToList();
         var plots = new List<(string File, string Caption)>
@@ -36,7 +97,7 @@ internal static class Report
             (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (yuan)", players, styles, d => d.Cash), "Red-packet cash the game shows at the end of each day."),
             (TierDays(dir, tiers, earliest, players, styles), "Mean day each tier was reached, by style (players who reached it); black marks: the document's earliest day."),
             (OverDays(dir, "paid.png", "Money paid per player and day", "paid (yuan)", players, styles, d => d.PaidFen / 100.0), "Money the server paid out to each player on each day."),
-            (Spread(dir, players, styles), "Coins and best grade on the last day, one dot per seed, by style: the spread over seeds."),
+            (Spread(dir, players, styles), "Coins on the last day, one dot per seed, coloured by style: the spread over seeds."),
         };
 
         var html = new StringBuilder();
@@ -44,8 +105,8 @@ internal static class Report
             .Append("<style>body{font-family:sans-serif;max-width:960px;margin:2em auto;color:#222}table{border-collapse:collapse}td,th{border:1px solid #bbb;padding:3px 8px;text-align:right}")
             .Append(".bad{color:#b00020}.ok{color:#087f23}img{max-width:100%;border:1px solid #ddd;margin:.5em 0}</style></head><body>")
             .Append("<h1>TowerMerge economy simulation</h1>")
-            .Append(CultureInfo.InvariantCulture, $"<p><code>{E(command)}</code><br>{players.Count} players × {options.Days} days, seeds {options.Seed}–{options.Seed + players.Count - 1}, ")
-            .Append(CultureInfo.InvariantCulture, $"first session {options.Start:yyyy-MM-dd HH:mm zzz}, {options.Parallel} games at once, wall time {wall.TotalMinutes:0.0} min.</p>");
+            .Append(CultureInfo.InvariantCulture, $"<p><code>{E(command)}</code><br>{players.Count} players × {players.Max(p => p.Count)} days, seeds {players.Min(p => p[0].Seed)}–{players.Max(p => p[0].Seed)}, ")
+            .Append(CultureInfo.InvariantCulture, $"{E(timing)}.</p>");
         html.Append(failures.Count == 0
             ? "<p class=\"ok\">Every tier came no earlier than docs/economy.md promises and no player was clamped by the server.</p>"
             : "<p class=\"bad\">Failures:</p><ul class=\"bad\">" + string.Concat(failures.Select(f => $"<li>{E(f)}</li>")) + "</ul>");
@@ -133,12 +194,12 @@ internal static class Report
         foreach (var style in styles)
         {
             var last = players.Where(p => p[0].Style == style).Select(p => p[^1]).ToList();
-            var dots = plot.Add.ScatterPoints(last.Select(d => (double)d.BestGrade).ToArray(), last.Select(d => (double)d.Coins).ToArray());
+            var dots = plot.Add.ScatterPoints(last.Select(d => (double)d.Seed).ToArray(), last.Select(d => (double)d.Coins).ToArray());
             dots.Color = StyleColor(styles, style);
-            dots.MarkerSize = 9;
+            dots.MarkerSize = 10;
             dots.LegendText = style;
         }
-        return Save(plot, dir, "spread.png", "Last day over seeds: coins against best grade", "best cannon grade", "coins");
+        return Save(plot, dir, "spread.png", "Coins on the last day, by seed", "seed", "coins", players.Count);
     }
 
     private static string Save(Plot plot, string dir, string file, string title, string x, string y, int? wholeSteps = null)

@@ -23,6 +23,9 @@ internal sealed record SimOptions
     public IReadOnlyList<PlayStyle> Styles { get; init; } = PlayStyle.All;
     public bool ShowHelp { get; init; }
 
+    /// <summary>Draw the report again from the CSV of an earlier run instead of playing.</summary>
+    public string? ReportFrom { get; init; }
+
     public const string Usage = """
         Usage: EconomySim [options]
           --players N       simulated players, dealt the play styles in turn (default 6)
@@ -34,6 +37,7 @@ internal sealed record SimOptions
           --out DIR         where the CSV, the plots, the HTML report and the players' data folders go
                             (default artifacts/economy; emptied first)
           --tables DIR      folder with the TableWithdrawal.json the tier rules use (default: the game's packaged tables)
+          --report-from CSV the checks, plots and report again from the economy.csv of an earlier run (no games)
           --doc FILE        the economy document whose tier days are checked (default: docs/economy.md of the repository)
         Exit code: 0 when every figure keeps the document's promises and no player is clamped, 2 when one does not
         (each failure printed), 1 on a bad command line or a game run that failed.
@@ -59,6 +63,7 @@ internal sealed record SimOptions
                 "--doc" => o with { Doc = Value() },
                 "--start" => o with { Start = Instant(arg, Value()) },
                 "--styles" => o with { Styles = StyleList(Value()) },
+                "--report-from" => o with { ReportFrom = Value() },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
