@@ -80,6 +80,17 @@ internal static class ServerApp
         // A stop (SIGTERM) lets the requests in flight finish, up to this long.
         services.Configure<HostOptions>(o => o.ShutdownTimeout = options.ShutdownTimeout);
         services.AddHostedService(sp => sp.GetRequiredService<PayoutDispatcher>());
+        services.Configure<Microsoft.AspNetCore.Builder.ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor;
+            o.ForwardLimit = 1;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var proxy in options.TrustedProxies)
+            {
+                o.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            }
+        });
         services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status200OK;
@@ -101,6 +112,11 @@ internal static class ServerApp
             await store.SecretAsync(PlayerTag.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
         _ = app.Services.GetRequiredService<TableStore>();
 
+        if (options.TrustedProxies.Length > 0)
+        {
+            // Behind a load balancer: the player's address from the balancer's X-Forwarded-For, before any limit reads it.
+            app.UseForwardedHeaders();
+        }
         app.UseExceptionHandler(errors => errors.Run(async ctx =>
         {
             var error = ctx.Features.Get<IExceptionHandlerFeature>()?.Error;

@@ -154,6 +154,13 @@ public sealed class ServerOptions
     /// </summary>
     public TimeSpan PayoutLeaseTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// Addresses of the load balancers in front of this server. Only a request from one of them has its
+    /// X-Forwarded-For believed (the last address it adds is the player's, for the per-address limits); from anyone
+    /// else the header is ignored. Empty: no forwarding, the connection's address counts.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>How long a stopping server waits for its requests in flight before it ends anyway.</summary>
     public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -196,6 +203,7 @@ public sealed class ServerOptions
         Check(PayoutInterval >= TimeSpan.Zero, "PayoutInterval must not be negative");
         Check(PayoutLeaseTimeout >= TimeSpan.FromSeconds(1) && ShutdownTimeout > TimeSpan.Zero,
             "PayoutLeaseTimeout must be at least one second and ShutdownTimeout positive");
+        Check(TrustedProxies.All(a => System.Net.IPAddress.TryParse(a, out _)), "TrustedProxies must hold IP addresses");
         Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");
         return problems;
     }
