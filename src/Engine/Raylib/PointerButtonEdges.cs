@@ -4,8 +4,8 @@ namespace Engine.Hosting;
 /// Turns what the window reports for the left button in one frame into the edges the frame routes.
 /// The window keeps a held/not-held state per button that is sampled once per frame, so a press and a
 /// release that both arrive between two samples (a touchpad tap, a fast click) leave no trace in it.
-/// The window's tap detector sees the press as it arrives, though, so a tap it reports while the button
-/// shows no press, no hold and no release is a whole click inside this frame: press and release together.
+/// When the input events themselves show such a pair while the state shows no press, no hold and no
+/// release, it is a whole click inside this frame: press and release together.
 /// </summary>
 public static class PointerButtonEdges
 {

@@ -54,7 +54,10 @@ public sealed partial class RaylibBackend
         }
         bool otherButton = false;
         for (int b = 1; b < 3; b++) otherButton |= _input.ButtonHeld[b] || _input.ButtonPressed[b] || _input.ButtonReleased[b];
-        bool tap = RL.Raylib.IsGestureDetected(RL.Gesture.Tap) || RL.Raylib.IsGestureDetected(RL.Gesture.DoubleTap);
+        // A press and a release that both arrived since the last frame leave the window's button state unchanged;
+        // the X server's own events still show them (a whole tap inside this frame, taken only while focused).
+        var (rawPressed, rawReleased) = _buttonEvents?.Drain() ?? (false, false);
+        bool tap = focused && rawPressed && rawReleased;
         (_input.ButtonPressed[0], _input.ButtonReleased[0], _input.ButtonHeld[0]) =
             PointerButtonEdges.Resolve(_input.ButtonPressed[0], _input.ButtonReleased[0], _input.ButtonHeld[0], tap, otherButton);
         _input.Wheel = RL.Raylib.GetMouseWheelMove();

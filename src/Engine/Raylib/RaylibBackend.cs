@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend : IBackend
     private bool _initialized;
     private bool _closeRequested;
     private bool _focused = true;
+    private X11ButtonEvents? _buttonEvents;
     private bool _minimized;
 
     /// <summary>Whether a window can be opened here (a display is available).</summary>
@@ -63,6 +64,7 @@ public sealed partial class RaylibBackend : IBackend
         RL.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _initialized = true;
+        _buttonEvents = X11ButtonEvents.TryOpen();
         FitToScreen(options.WindowWidth, options.WindowHeight);
         RL.Raylib.SetWindowMinSize(180, 320);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape is the game's back key, not "quit"
@@ -138,6 +140,8 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (!_initialized) return;
         _audio.Dispose();
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
         _renderer?.Dispose();
         _renderer = null;
         foreach (var texture in _textures) ReleaseGpu(texture);
