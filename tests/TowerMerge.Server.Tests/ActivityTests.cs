@@ -63,6 +63,16 @@ public sealed class ActivityTests(ActivityServer server) : IClassFixture<Activit
         Assert.Equal(rewardType == 1 ? (long)Math.Round(reward * 100) : 0, server.PlayerValue(player, "activity_cash_fen"));
     }
 
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(4, 50)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    public void CashShownAsTextIsActivityCashToo(int rewardType, long fen)
+    {
+        Assert.Equal(fen, new TowerMerge.Server.Rules.DrawPrize(5, 0.5, rewardType).CashFen);
+    }
+
     [Fact]
     public async Task EachTabsChanceIsUsedOncePerItsRule()
     {

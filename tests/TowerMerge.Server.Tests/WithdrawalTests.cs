@@ -32,6 +32,18 @@ public sealed class WithdrawalTests(ServerHarness server) : IClassFixture<Server
     }
 
     [Fact]
+    public async Task AnAcceptedClockInCountsAsOneWatchedVideo()
+    {
+        var player = await server.GuestAsync();
+
+        Assert.Equal(200, await server.SignInAsync(player, 0));
+        Assert.Equal(15, await server.SignInAsync(player, 0));
+        Assert.Equal(6, await server.SignInAsync(player, 5));
+
+        Assert.Equal(1, server.PlayerValue(player, "ad_count"));
+    }
+
+    [Fact]
     public async Task TheClockInDayTurnsAtTheServersMidnight()
     {
         var now = server.Clock.GetUtcNow();
@@ -60,7 +72,8 @@ public sealed class WithdrawalTests(ServerHarness server) : IClassFixture<Server
         { "amount of another tier", true, 1, 2, 2, 1000, 0, 1.0, 803 },
         { "unknown tier", true, 1, 2, 2, 1000, 7, 0.3, 803 },
         { "no clock-in", true, 0, 2, 2, 1000, 0, 0.3, 809 },
-        { "too few adverts", true, 1, 1, 2, 1000, 0, 0.3, 809 },
+        // The accepted clock-in is one watched advert too: one short of the two the tier needs.
+        { "too few adverts", true, 1, 0, 2, 1000, 0, 0.3, 809 },
         { "level too low", true, 1, 2, 1, 1000, 0, 0.3, 809 },
         { "too few coins", true, 1, 2, 2, 999, 0, 0.3, 809 },
         { "all met, float amount", true, 1, 2, 2, 1000, 0, 0.300000011920929, 200 },

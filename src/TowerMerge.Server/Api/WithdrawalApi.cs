@@ -19,6 +19,12 @@ internal static class WithdrawalApi
             // A tier takes clock-ins from its game day on, counted in the account's calendar days.
             var code = await api.Store.SignInAsync(playerId, tier, tiers.Count, api.Clock.Today, api.Clock.NowSeconds,
                 p => rules.AccountDay(p) >= unlock);
+            if (code == ResultCodes.Ok)
+            {
+                // A clock-in is a rewarded video the player watched: it counts toward the tiers' video condition
+                // like the ones reported by "/adView", under the same bounds.
+                await api.Store.AddAdViewsAsync(playerId, p => rules.JudgeAds(p, 1), api.King, api.Clock.NowSeconds);
+            }
             return Reply.Code(code);
         }, pays: true));
 

@@ -5,8 +5,8 @@ namespace TowerMerge.Server.Rules;
 /// <summary>The prize a draw chose: slot position 1 to 8, the reward and its kind.</summary>
 internal sealed record DrawPrize(int Position, double Reward, int RewardType)
 {
-    /// <summary>Cash kept on the server for a later activity cash-out (kind 1 is activity cash).</summary>
-    public long CashFen => RewardType == 1 ? Money.ToFen(Reward) : 0;
+    /// <summary>Cash kept on the server for a later activity cash-out: kinds 1 and 4 are activity cash (4 is shown as text only).</summary>
+    public long CashFen => RewardType is 1 or 4 ? Money.ToFen(Reward) : 0;
 }
 
 /// <summary>Source of randomness for draws, replaceable in tests.</summary>
