@@ -22,10 +22,7 @@ public sealed class GameWorld : IDisposable
     /// "view resource UIView/NAME is missing", which no test counts as a fault while the name is listed here.
     /// Remove a name when its view lands: a test fails while a listed view has a resource.
     /// </summary>
-    public static readonly IReadOnlyList<string> DeclaredMissingViews =
-    [
-        "ActivitieView", "CashtView", "NewPersonView", "PersonalCenterView", "TimeLimitView", "WithdrawalView",
-    ];
+    public static readonly IReadOnlyList<string> DeclaredMissingViews = [];
 
     /// <summary>
     /// Error-level lines the game writes by design, never a fault: the editor run's notice that it talks to the

@@ -71,6 +71,10 @@ public sealed partial class Autoplay : Behaviour
         {
             return true;
         }
+        if (PlayCash())
+        {
+            return true;
+        }
         if (AnswerPopUps())
         {
             return true;

@@ -23,6 +23,12 @@ public sealed partial class GameControl
                 Inst<UIManeger>.Instance.Show("WithdrawalView");
                 return;
             }
+            // The player waits for this view: a call that failed says so instead of doing nothing.
+            if (ReplyCode(reply) == -1)
+            {
+                Inst<TipsManager>.Instance.ShowTips(ReplyTips.NetworkRetry, false);
+                return;
+            }
             OnReply(Routes.Update, reply, OpenWithdrawaView);
         });
     }

@@ -47,6 +47,28 @@ public sealed class AudioManager : Inst<AudioManager>
         }
     }
 
+    /// <summary>Starts or stops the background track at once to follow the stored music switch.</summary>
+    public void ApplyMusicSetting()
+    {
+        if (bgAudioSource == null)
+        {
+            return;
+        }
+        if (GameData.Music == 0)
+        {
+            bgAudioSource.Stop();
+            return;
+        }
+        if (bgAudioSource.clip == null && _soundDictionary.TryGetValue("bgm", out var bgm))
+        {
+            bgAudioSource.clip = bgm;
+        }
+        if (bgAudioSource.clip != null && !bgAudioSource.isPlaying)
+        {
+            bgAudioSource.Play();
+        }
+    }
+
     public void PlayAudioEffect(string audioEffectName)
     {
         var volume = GameData.Sound;

@@ -24,7 +24,7 @@ public sealed partial class HttpTool
         });
 
     /// <summary>"/activity/lottery": draw number <paramref name="index"/>; passes the result slot, reward and reward type.</summary>
-    public void ActivityLottery(int index, Action<int, float, float> action) => Call(Routes.ActivityLottery, () =>
+    public void ActivityLottery(int index, Action<int, float, float> action, Action? onEnd = null) => Call(Routes.ActivityLottery, () =>
     {
         var body = RequestBody.New<ActivityLottery>();
         body.labelType = index;
@@ -37,13 +37,13 @@ public sealed partial class HttpTool
         rewardType = d?["rewardType"]?.AsFloat() ?? 0f;
         GameData.ActivityIndex = d?["topLabel"]?.AsInt() ?? GameData.ActivityIndex;
         action(position, reward, rewardType);
-    });
+    }, onEnd);
 
     /// <summary>"/activity/cashOut": withdraws the activity cash <paramref name="amount"/>.</summary>
-    public void ActivityWithdrawal(float amount, Action action) => Call(Routes.ActivityCashOut, () =>
+    public void ActivityWithdrawal(float amount, Action action, Action? onEnd = null) => Call(Routes.ActivityCashOut, () =>
     {
         var body = RequestBody.New<ActivityWithdrawal>();
         body.amount = amount;
         return JsonHelper.ToJson(body);
-    }, ReplyTips.ActivityWithdrawal, _ => action());
+    }, ReplyTips.ActivityWithdrawal, _ => action(), onEnd);
 }

@@ -9,7 +9,10 @@ public sealed partial class HttpTool
     /// and the listed codes show their tips, 200 runs <paramref name="onOk"/>, and 805 renews the token and sends a
     /// freshly built body once more (a second 805 after the renewal ends the call).
     /// </summary>
-    public void Call(string path, Func<string> body, ReplyTips tips, Action<ServerReply> onOk)
+    /// <remarks><paramref name="onEnd"/>, when given, runs once when the call is over whatever the outcome (after
+    /// <paramref name="onOk"/> on a 200; also when a renewal fails and the call is dropped), so a view can refuse
+    /// taps while its call is in flight.</remarks>
+    public void Call(string path, Func<string> body, ReplyTips tips, Action<ServerReply> onOk, Action? onEnd = null)
     {
         void Send() => Post(path, body(), text =>
         {
@@ -18,28 +21,38 @@ public sealed partial class HttpTool
             if (reply.Failed)
             {
                 if (!string.IsNullOrEmpty(tips.Failed)) ShowTip(tips.Failed);
+                onEnd?.Invoke();
                 return;
             }
             if (reply.Code == ResultCodes.Ok)
             {
-                onOk(reply);
+                try
+                {
+                    onOk(reply);
+                }
+                finally
+                {
+                    onEnd?.Invoke();
+                }
                 return;
             }
             var log = tips.LogFor(reply.Code);
             if (log is not null) Debug.Log(log);
             if (reply.Code == ResultCodes.TokenExpired)
             {
-                Renew(Send);
+                Renew(Send, onEnd);
                 return;
             }
             var tip = tips.TipFor(reply.Code);
             if (tip is not null) ShowTip(tip);
+            onEnd?.Invoke();
         });
         Send();
     }
 
-    /// <summary>Renews the login token and then runs <paramref name="repeat"/> (the code-805 recovery).</summary>
-    public static void Renew(Action repeat) => Loading.Instance.NewLogin(repeat);
+    /// <summary>Renews the login token and then runs <paramref name="repeat"/> (the code-805 recovery);
+    /// <paramref name="dropped"/> runs instead when the renewal fails.</summary>
+    public static void Renew(Action repeat, Action? dropped = null) => Loading.Instance.NewLogin(repeat, dropped);
 
     /// <summary>"/update": coins, cash, experience and level.</summary>
     public void PostUserInfo(Action<string?> done)
@@ -75,7 +88,7 @@ public sealed partial class HttpTool
     }, ReplyTips.SignIn, _ => onOk());
 
     /// <summary>"/cashOut": withdraws tier <paramref name="level"/> (from 0) paying <paramref name="amount"/> yuan.</summary>
-    public void CashOut(int level, double amount, Action onOk) => Call(Routes.CashOut, () =>
+    public void CashOut(int level, double amount, Action onOk, Action? onEnd = null) => Call(Routes.CashOut, () =>
     {
         var body = RequestBody.New<CashOut>();
         body.amount = amount;
@@ -85,7 +98,7 @@ public sealed partial class HttpTool
     {
         Inst<BuryingPointManager>.Instance.SendOnce(nameof(GameData.FirstWithdrawWin));
         onOk();
-    });
+    }, onEnd);
 
     private static void ShowTip(string text) => Loading.Tip(text);
 }

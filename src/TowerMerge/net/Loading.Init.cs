@@ -30,7 +30,7 @@ public sealed partial class Loading
         GameData.Token = d["token"]?.AsString() ?? "";
         GameData.UserUuid = d["userUuid"]?.AsString() ?? "";
         if (d["signList"] is { Kind: JsonKind.Object } signList) GameData.RestorationSignIn = JoinSignList(signList);
-        GameData.WithdrawNum = d["withdrawNum"]?.AsInt() ?? 0;
+        ApplyWithdrawNum(d["withdrawNum"]?.AsInt() ?? 0);
         Inst<GameInit>.Instance.Init();
         // The desktop window never dims by itself; nothing to keep awake here.
         if (!App.Current.IsEditor)
@@ -70,6 +70,26 @@ public sealed partial class Loading
         TableWithdrawalList.inst.Init(T("TableWithdrawal"));
         TowerProduceConfigList.inst.Init(T("TowerProduceConfig"));
         TableTimeWithdrawalList.inst.Init(T("TableTimeWithdrawal"));
+    }
+
+    /// <summary>
+    /// Takes the server's withdrawal count. Tiers the server paid beyond the stored count were withdrawn without the
+    /// deduction reaching this device (reply lost, or the game killed before it saved): their coins are taken now,
+    /// before the balance is uploaded again, so the same coins cannot be cashed out twice.
+    /// </summary>
+    public static void ApplyWithdrawNum(int serverNum)
+    {
+        var stored = GameData.WithdrawNum;
+        if (serverNum > stored)
+        {
+            var owed = WithdrawaManager.UnrecordedCoins(stored, serverNum);
+            if (owed > 0)
+            {
+                GameData.Coin = Math.Max(0, GameData.Coin - owed);
+                Debug.Log("提现记录补扣红包币 " + owed + "（档次 " + stored + " 至 " + (serverNum - 1) + "）");
+            }
+        }
+        GameData.WithdrawNum = serverNum;
     }
 
     /// <summary>The texts of members "0", "1", ... joined by "_" (3, 1, 0 give "3_1_0").</summary>

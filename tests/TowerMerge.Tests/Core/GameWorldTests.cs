@@ -68,7 +68,8 @@ public sealed class GameWorldTests
     {
         GameWorld.ExpectError("declared failure");
         Debug.LogError("a declared failure of the path under test");
-        Debug.LogError("template 'UIView/" + GameWorld.DeclaredMissingViews[0] + "' not found (resources)");
+        // While views are still declared missing, their missing-resource line is no fault either.
+        if (GameWorld.DeclaredMissingViews.Count > 0) Debug.LogError("template 'UIView/" + GameWorld.DeclaredMissingViews[0] + "' not found (resources)");
         Debug.LogError(GameWorld.DesignedErrorLines[0]);
         Debug.LogWarning("a warning is no fault");
         Debug.LogError("view resource UIView/NoSuchView is missing");
