@@ -140,7 +140,7 @@ public sealed class ScreenshotTour
         int[] grades = [1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1];
         for (var i = 0; i < grades.Length; i++) board.SetChessboardData(i, grades[i]);
         foreach (var living in waves._Monsters.ToList()) living.Die();
-        waves.SetGKLv(9);
+        waves.SetGKLv(49);
         waves._MonosterInit();
         for (var i = 0; i < 60 * 13; i++) Step();
         HidePopUps();
