@@ -80,25 +80,7 @@ public sealed class DurabilityTests : IDisposable
 
         using var db = new SqliteConnection($"Data Source={Path.Combine(_dataDir, "towermerge.db")};Pooling=False");
         db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = """
-            SELECT p.id, p.withdraw_num, p.coins,
-                   (SELECT COUNT(*) FROM ledger l WHERE l.player_id = p.id),
-                   (SELECT COUNT(*) FROM payouts o WHERE o.player_id = p.id)
-            FROM players p
-            """;
-        using var r = cmd.ExecuteReader();
-        var rows = 0;
-        while (r.Read())
-        {
-            rows++;
-            var (id, withdrawn, coins, ledger, payouts) = (r.GetString(0), r.GetInt32(1), r.GetInt64(2), r.GetInt32(3), r.GetInt32(4));
-            Assert.InRange(ledger, acknowledged.Contains(id) ? 1 : 0, 1);
-            Assert.Equal(ledger, payouts);
-            Assert.Equal(ledger, withdrawn);
-            Assert.Equal(5000 - 1000 * ledger, coins);
-        }
-        Assert.Equal(Players, rows);
+        WithdrawalRows.AssertEachPaidOnce(db, acknowledged.ToHashSet(), _ => true, Players);
     }
 
     public void Dispose()

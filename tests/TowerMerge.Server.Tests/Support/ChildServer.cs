@@ -15,7 +15,8 @@ public sealed class ChildServer : IDisposable
 
     public string BaseUrl { get; }
 
-    public static async Task<ChildServer> StartAsync(string dataDir)
+    /// <param name="settings">More settings ("--Server:Name", "value", ...), after and over the test defaults.</param>
+    public static async Task<ChildServer> StartAsync(string dataDir, params string[] settings)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,7 +44,7 @@ public sealed class ChildServer : IDisposable
             "--Server:PlayerDailyCashOutLimit", "100000",
             "--Server:TotalDailyCashOutLimit", "100000",
             "--Logging:LogLevel:Default", "Warning",
-        })
+        }.Concat(settings))
         {
             info.ArgumentList.Add(arg);
         }
