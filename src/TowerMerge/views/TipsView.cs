@@ -39,6 +39,7 @@ public sealed class TipsView : UIBase
     protected override void OnEnable()
     {
         openCount += 1;
+        SoundNames.Play(SoundNames.Receive);
         Inst<AdsManager>.Instance.AddRewardOpenTime();
         number = GameControl.addViewCoin;
         if (numberText != null) numberText.text = number.ToString(CultureInfo.InvariantCulture);

@@ -46,6 +46,10 @@ public sealed class BattleSoundTests : IDisposable
             case "lost":
                 DelegateCenter.showLost?.Invoke();
                 break;
+            case "reward":
+                Inst<UIManeger>.Instance.Hide("TipsView");
+                Inst<UIManeger>.Instance.Show("TipsView");
+                break;
             case "level":
                 var before = BattleWorld.Exp.GetLv();
                 for (var i = 0; i < 200 && BattleWorld.Exp.GetLv() == before; i++) BattleWorld.Exp.AddExp((AddExpType)(i % 5));
@@ -61,6 +65,7 @@ public sealed class BattleSoundTests : IDisposable
     [InlineData("boss", SoundNames.Boss)]
     [InlineData("lost", SoundNames.Lose)]
     [InlineData("level", SoundNames.LevelUp)]
+    [InlineData("reward", SoundNames.Receive)]
     public void TheEventPlaysItsSoundOnceAndNothingWithTheSoundOff(string what, string clip)
     {
         _world.StartMainView();
