@@ -70,6 +70,11 @@ internal sealed class PlayerRun(string gameDll, string dataDir, int player, Play
         {
             throw new SimulationException($"player {player} day {day}: the game exited with {game.ExitCode} (log in {Path.Combine(dataDir, "logs")})\n{Tail(output)}");
         }
+        // A session that ends early would pass off a shorter day as the style's.
+        if (!output.Contains($"headless run: {frames} frames", StringComparison.Ordinal))
+        {
+            throw new SimulationException($"player {player} day {day}: the game did not report {frames} headless frames (log in {Path.Combine(dataDir, "logs")})\n{Tail(output)}");
+        }
     }
 
     private static string Tail(string text) => string.Join('\n', text.Split('\n').TakeLast(15));
