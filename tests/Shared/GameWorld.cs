@@ -108,7 +108,6 @@ public sealed class GameWorld : IDisposable
         ("Loading._instance", () => Loading._instance = null),
         ("HttpTool.baseUrl", () => HttpTool.baseUrl = ""),
         ("DebugConsole.Current", DebugConsole.Forget),
-        ("TestTools.GameDayOverride", TestTools.ClearOverrides),
     ];
 
     /// <summary>

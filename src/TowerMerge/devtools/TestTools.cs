@@ -12,12 +12,6 @@ public static class TestTools
 {
     public const string BeyondMax = "超出最大值";
 
-    /// <summary>Withdrawal tiers of the withdrawal view (indices 0 to 8).</summary>
-    public const int WithdrawalTiers = 9;
-
-    /// <summary>The game day set by the tool for the rest of the run; 0 while none is set.</summary>
-    public static int GameDayOverride { get; private set; }
-
     public static bool TryRead(string? text, out int n) =>
         int.TryParse(text?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 
@@ -42,19 +36,20 @@ public static class TestTools
         if (TryRead(text, out var n)) DelegateCenter.addCoin?.Invoke(n);
     }
 
-    /// <summary>Button 5: a new day for the withdrawal clock-in.</summary>
+    /// <summary>Button 5: a new day for the withdrawal clock-in, so every tier can be clocked in again.</summary>
     public static void NewClockInDay()
     {
         GameData.NewDay = 1;
+        Inst<WithdrawaManager>.Instance.UpdateSignIn();
         DelegateCenter.wSign?.Invoke();
     }
 
-    /// <summary>Button 6: the withdrawal game day for the rest of the run (from 1).</summary>
+    /// <summary>Button 6: the withdrawal game day for the rest of the run (from 1; the day is computed once per run).</summary>
     public static string? SetGameDay(string? text)
     {
         if (!TryRead(text, out var day)) return null;
         if (day < 1) return BeyondMax;
-        GameDayOverride = day;
+        Inst<WithdrawaManager>.Instance.gameDay = day;
         return null;
     }
 
@@ -63,10 +58,9 @@ public static class TestTools
     {
         count = 0;
         if (!TryRead(indexText, out index) || !TryRead(countText, out count)) return null;
-        if (index < 0 || index >= WithdrawalTiers || count < 0) return BeyondMax;
-        // The withdrawal tiers keep no clock-in days of their own yet; the checked figures are logged for now.
-        Engine.Debug.Log("TestTools: " + count.ToString(CultureInfo.InvariantCulture) + " clock-in days for tier " +
-            index.ToString(CultureInfo.InvariantCulture));
+        var withdrawal = Inst<WithdrawaManager>.Instance;
+        if (withdrawal.GetWithdrawa(index) is null || count < 0) return BeyondMax;
+        withdrawal.SignIn(index, count);
         return null;
     }
 
@@ -87,7 +81,4 @@ public static class TestTools
         Inst<TurretManager>.Instance.XGLV(lv);
         return null;
     }
-
-    /// <summary>Forgets the tool's game day (a new run, or a test).</summary>
-    public static void ClearOverrides() => GameDayOverride = 0;
 }

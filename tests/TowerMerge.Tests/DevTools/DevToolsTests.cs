@@ -25,6 +25,7 @@ public sealed class DevToolsTests : IDisposable
     private UIBase OpenTool()
     {
         _world.StartMainView();
+        Inst<WithdrawaManager>.Instance.Init();
         Assert.True(DebugConsole.Current!.Press("打开工具"));
         _world.App.StepFrames(2);
         var view = Ui.GetView("TestToolView");
@@ -105,11 +106,14 @@ public sealed class DevToolsTests : IDisposable
         var view = OpenTool();
         var checkpoint = BattleWorld.Waves.GetCheckpoint();
         var grade = BattleWorld.Board.maxLv;
+        var day = Inst<WithdrawaManager>.Instance.GetGameDay();
+        var clockIns = Inst<WithdrawaManager>.Instance.withdrawas.Select(w => w.signInDay).ToList();
         Press(view, button, (field, text), ("Bg/SignCount", "1"));
         Assert.Equal("超出最大值", Inst<TipsManager>.Instance.lastTips);
         Assert.Equal(checkpoint, BattleWorld.Waves.GetCheckpoint());
         Assert.Equal(grade, BattleWorld.Board.maxLv);
-        Assert.Equal(0, TestTools.GameDayOverride);
+        Assert.Equal(day, Inst<WithdrawaManager>.Instance.GetGameDay());
+        Assert.Equal(clockIns, Inst<WithdrawaManager>.Instance.withdrawas.Select(w => w.signInDay));
     }
 
     [Fact]
@@ -123,6 +127,9 @@ public sealed class DevToolsTests : IDisposable
         Press(view, "Bg/Btn9", ("Bg/ptLv", "7"));
         Press(view, "Bg/Btn2", ("Bg/Lv", "2"));
         Press(view, "Bg/Btn6", ("Bg/Day", "5"));
+        Press(view, "Bg/Btn7", ("Bg/Index", "8"), ("Bg/SignCount", "3"));
+        var withdrawal = Inst<WithdrawaManager>.Instance;
+        withdrawal.withdrawas[0].todaySignIn = 1;
         GameData.NewDay = 0;
         Press(view, "Bg/Btn5");
 
@@ -131,8 +138,9 @@ public sealed class DevToolsTests : IDisposable
         Assert.Equal(7, BattleWorld.Board.maxLv);
         Assert.Equal(new[] { 7, 7 }, BattleWorld.Board.ids.Take(2));
         Assert.Equal(level + 2, BattleWorld.Exp.GetLv());
-        Assert.Equal(5, TestTools.GameDayOverride);
-        Assert.Equal(1, GameData.NewDay);
+        Assert.Equal(5, withdrawal.GetGameDay());
+        Assert.Equal(3, withdrawal.withdrawas[8].signInDay);
+        Assert.Equal(0, withdrawal.withdrawas[0].todaySignIn);
         Assert.DoesNotContain(_host.ArgsOf("SendEvent"), a => a[0] == "Level");
 
         Assert.True(UIBase.Tap(view.transform.Find("Bg/CloseBtn")!.gameObject));
