@@ -18,6 +18,7 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
     [
         "OpenApp", "StantGuide", "StantGuide2", "StantGuide3", "StantGuide4", "StantGuide5", "FirstComposite",
         "FirstOpenBox", "FirstOpenRewardBox", "FirstTimeRedbag", "FirstOnline", "FirstSignIn", "FirstClock", "FirstMission",
+        "FirstWithdraw",
     ];
 
     private static readonly VedioAdsType[] PayingVideos =
@@ -138,6 +139,16 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
             ui.Hide("AdsRewardView");
         }
         sdk.videoCompleted -= watched.Add;
+
+        // A tap on the withdrawal button (sent whether or not the withdrawal is then allowed).
+        Inst<GameControl>.Instance.OpenWithdrawaView();
+        StepUntil(() => ui.GetView("WithdrawalView") is { } w && w && w.gameObject.activeInHierarchy, "withdrawal view");
+        _app.StepSeconds(1f);
+        var button = ui.GetView("WithdrawalView")!.transform.Find("Bg/WithdrawalBtn")!.position;
+        _app.Click(new Vector2(button.x, button.y));
+        _app.StepSeconds(2f);
+        ui.Hide("WithdrawalView");
+        _app.StepSeconds(0.5f);
     }
 
     private void ClaimATask()
@@ -196,5 +207,6 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
         var again = EventCounts(launch);
         Assert.All(OnceOnly, e => Assert.True(again.GetValueOrDefault(e) == 1, e + " sent " + again.GetValueOrDefault(e) + " times after the restart"));
         Assert.Equal(first.GetValueOrDefault("ComLoading") + 1, again.GetValueOrDefault("ComLoading"));
+        Assert.InRange(again.GetValueOrDefault("FirstWithdrawWin"), 0, 1);
     }
 }
