@@ -7,14 +7,16 @@ namespace TowerMerge.Server;
 /// <summary>
 /// Operator commands of the server's executable, run instead of the server with the same settings:
 /// "payouts list" shows the payouts waiting for review, "payouts approve ID" releases one to be paid,
-/// "payouts refuse ID" refuses it (it is never paid). Players are named by their log tag.
+/// "payouts refuse ID" refuses it (it is never paid). Players are named by their log tag. "tables import DIR" stores
+/// the table files of DIR in the database (PostgreSQL), from where every instance with TablesSource "database" serves
+/// them; a malformed file stops the import before anything is stored.
 /// </summary>
 internal static class OperatorCommand
 {
-    public const string Usage = "usage: TowerMerge.Server payouts list | payouts approve ID | payouts refuse ID";
+    public const string Usage = "usage: TowerMerge.Server payouts list | payouts approve ID | payouts refuse ID | tables import DIR";
 
     /// <summary>Whether the command line asks for an operator command rather than the server.</summary>
-    public static bool IsCommand(string[] args) => args.Length > 0 && args[0] == "payouts";
+    public static bool IsCommand(string[] args) => args.Length > 0 && args[0] is "payouts" or "tables";
 
     /// <summary>The command's own words, without the settings that follow them ("--Server:DataDir" ...).</summary>
     public static string[] Words(string[] args) => args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
@@ -23,10 +25,13 @@ internal static class OperatorCommand
     public static string[] Settings(string[] args) => args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
 
     /// <summary>Runs the command; returns the process exit code (0 done, 1 refused or unknown, 2 bad usage).</summary>
-    public static async Task<int> RunAsync(string[] words, IGameStore store, PlayerTag tags, GameClockFormat format, TextWriter output)
+    public static async Task<int> RunAsync(string[] words, IGameStore store, PlayerTag tags, GameClockFormat format, TextWriter output,
+        TimeProvider? clock = null)
     {
         switch (words)
         {
+            case ["tables", "import", var dir]:
+                return await ImportTablesAsync(dir, store, (clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeSeconds(), output).ConfigureAwait(false);
             case ["payouts", "list"]:
                 var waiting = await store.PayoutsInReviewAsync().ConfigureAwait(false);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{waiting.Count} payout(s) waiting for review"));
@@ -50,6 +55,41 @@ internal static class OperatorCommand
                 output.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    private static async Task<int> ImportTablesAsync(string dir, IGameStore store, long now, TextWriter output)
+    {
+        if (store is not Tables.ITableRows rows)
+        {
+            output.WriteLine("tables import needs DatabaseProvider \"postgres\"; a SQLite server reads its TablesDir");
+            return 1;
+        }
+        if (!Directory.Exists(dir))
+        {
+            output.WriteLine($"folder {dir} not found; nothing imported");
+            return 1;
+        }
+        var tables = new List<(string Name, string Content)>();
+        var problems = 0;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+        {
+            var bytes = await File.ReadAllBytesAsync(file).ConfigureAwait(false);
+            if (Tables.TableStore.ParseRows(bytes, out _) is { } problem)
+            {
+                output.WriteLine($"{file} {problem}");
+                problems++;
+                continue;
+            }
+            tables.Add((Path.GetFileNameWithoutExtension(file), System.Text.Encoding.UTF8.GetString(bytes)));
+        }
+        if (problems > 0 || tables.Count == 0)
+        {
+            output.WriteLine(problems > 0 ? "nothing imported; the stored tables are unchanged" : $"no table files in {dir}; nothing imported");
+            return 1;
+        }
+        await rows.ImportTablesAsync(tables, now).ConfigureAwait(false);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{tables.Count} table(s) imported; every instance serves them within its TablesRecheck"));
+        return 0;
     }
 }
 

@@ -71,7 +71,7 @@ internal static class ServerApp
         services.AddSingleton<PlayerTag>();
         services.AddSingleton<IWeChatIdentity, WeChatExchange>();
         services.AddHttpClient(nameof(WeChatExchange), c => c.Timeout = TimeSpan.FromSeconds(10));
-        services.AddSingleton(sp => new TableStore(ResolveTablesDir(options), sp.GetRequiredService<ILogger<TableStore>>()));
+        services.AddSingleton(sp => new TableStore(TableSourceOf(options, sp), sp.GetRequiredService<ILogger<TableStore>>()));
         services.AddSingleton<IGameStore>(sp => CreateStore(options, builder.Environment.ContentRootPath, sp));
         services.AddSingleton<IPayoutProcessor, FakePayoutProcessor>();
         // On PostgreSQL the lease in the database picks one dispatcher among the instances; a SQLite file has one process.
@@ -164,7 +164,7 @@ internal static class ServerApp
         await using var app = await BuildAsync(builder).ConfigureAwait(false);
         var clock = app.Services.GetRequiredService<GameClock>();
         return await OperatorCommand.RunAsync(words, app.Services.GetRequiredService<IGameStore>(),
-            app.Services.GetRequiredService<PlayerTag>(), clock.Format, output).ConfigureAwait(false);
+            app.Services.GetRequiredService<PlayerTag>(), clock.Format, output, app.Services.GetRequiredService<TimeProvider>()).ConfigureAwait(false);
     }
 
     private static string NormalizePrefix(string? prefix)
@@ -172,6 +172,12 @@ internal static class ServerApp
         var p = (prefix ?? "").Trim().TrimEnd('/');
         return p.Length == 0 ? "" : p.StartsWith('/') ? p : "/" + p;
     }
+
+    private static ITableSource TableSourceOf(ServerOptions options, IServiceProvider sp) =>
+        options.TablesSource == "database"
+            ? new DatabaseTableSource(sp.GetRequiredService<IGameStore>() as ITableRows
+                ?? throw new InvalidOperationException("TablesSource \"database\" needs DatabaseProvider \"postgres\""), options.TablesRecheck)
+            : new FolderTableSource(ResolveTablesDir(options));
 
     private static string ResolveTablesDir(ServerOptions options) =>
         string.IsNullOrWhiteSpace(options.TablesDir) ? Path.Combine(AppContext.BaseDirectory, "tables") : Path.GetFullPath(options.TablesDir);

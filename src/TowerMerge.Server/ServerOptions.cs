@@ -27,6 +27,15 @@ public sealed class ServerOptions
     /// <summary>Folder with the configuration tables served in "appConfig"; default: "tables" next to the server.</summary>
     public string? TablesDir { get; set; }
 
+    /// <summary>
+    /// Where the tables come from: "folder" (<see cref="TablesDir"/>) or "database" (PostgreSQL only: what the operator
+    /// command "tables import DIR" stored, the same for every instance; an import is served within <see cref="TablesRecheck"/>).
+    /// </summary>
+    public string TablesSource { get; set; } = "folder";
+
+    /// <summary>How often an instance asks the database whether the tables changed.</summary>
+    public TimeSpan TablesRecheck { get; set; } = TimeSpan.FromSeconds(5);
+
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(7);
 
     /// <summary>Offset from UTC of the server's calendar day (clock-ins, draws, quotas).</summary>
@@ -203,6 +212,8 @@ public sealed class ServerOptions
         Check(PayoutInterval >= TimeSpan.Zero, "PayoutInterval must not be negative");
         Check(PayoutLeaseTimeout >= TimeSpan.FromSeconds(1) && ShutdownTimeout > TimeSpan.Zero,
             "PayoutLeaseTimeout must be at least one second and ShutdownTimeout positive");
+        Check(TablesSource is "folder" or "database", "TablesSource must be \"folder\" or \"database\"");
+        Check(TablesRecheck > TimeSpan.Zero, "TablesRecheck must be positive");
         Check(TrustedProxies.All(a => System.Net.IPAddress.TryParse(a, out _)), "TrustedProxies must hold IP addresses");
         Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");
         return problems;

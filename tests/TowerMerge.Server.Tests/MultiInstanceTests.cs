@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TowerMerge.Server.Data;
 using TowerMerge.Server.Data.Postgres;
+using TowerMerge.Server.Tables;
 using TowerMerge.Server.Tests.Support;
 
 namespace TowerMerge.Server.Tests;
@@ -218,5 +220,65 @@ public sealed class MultiInstanceTests
         Assert.Equal(0, await cluster[0].Payouts.RunOnceAsync());
         Assert.Equal(1, await cluster[1].Payouts.RunOnceAsync());
         Assert.Equal(5, sent.Distinct().Count());
+    }
+
+    private static async Task<(int Code, string Output)> OperatorAsync(ServerHarness instance, params string[] words)
+    {
+        var output = new StringWriter();
+        var code = await OperatorCommand.RunAsync(words, instance.Services.GetRequiredService<IGameStore>(),
+            instance.Services.GetRequiredService<Http.PlayerTag>(), instance.Services.GetRequiredService<Rules.GameClock>().Format, output);
+        return (code, output.ToString());
+    }
+
+    private static int TiersServed(ServerHarness instance) => instance.Services.GetRequiredService<TableStore>().Current.WithdrawalTiers.Count;
+
+    [PostgresFact]
+    public async Task TablesImportedByTheOperatorAreServedByEveryInstance()
+    {
+        await using var cluster = await PostgresCluster.StartAsync(2, o =>
+        {
+            o.TablesSource = "database";
+            o.TablesRecheck = TimeSpan.FromTicks(1);
+        });
+        var folder = Path.Combine(Path.GetTempPath(), "tm-server-tests", "import-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Nothing imported yet: no withdrawal tiers, so no instance is ready for players.
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, (await GetAsync(cluster[1], "/health/ready")).Status);
+            // The fixture's TableSignIn.json is malformed on purpose (for the folder's own tests); it stays behind.
+            foreach (var file in Directory.EnumerateFiles(ServerHarness.FixtureTables, "*.json").Where(f => !f.EndsWith("TableSignIn.json", StringComparison.Ordinal)))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+            File.WriteAllText(Path.Combine(folder, "TableGameConfig.json"), "{\"list\": [ {\"id\": 1,, } ]}");
+
+            var (refused, why) = await OperatorAsync(cluster[0], "tables", "import", folder);
+            Assert.Equal(1, refused);
+            Assert.Contains("TableGameConfig.json is not valid JSON at line 1", why);
+            Assert.Equal(0, cluster.Scalar("SELECT COUNT(*) FROM game_tables"));
+
+            File.Copy(Path.Combine(ServerHarness.FixtureTables, "TableGameConfig.json"), Path.Combine(folder, "TableGameConfig.json"), overwrite: true);
+            var imported = await OperatorAsync(cluster[0], "tables", "import", folder);
+            Assert.True(imported.Code == 0, imported.Output);
+            var tiers = TiersServed(cluster[0]);
+            Assert.True(tiers >= 2);
+            Assert.Equal(tiers, TiersServed(cluster[1]));
+            Assert.Equal(HttpStatusCode.OK, (await GetAsync(cluster[1], "/health/ready")).Status);
+            var (_, login) = await cluster[1].WeChatAsync("open-tables");
+            Assert.Equal(tiers, login.GetProperty("appConfig").GetProperty("TableWithdrawal").GetArrayLength());
+
+            // A second import with one tier less reaches both instances.
+            var withdrawal = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "TableWithdrawal.json")))!;
+            withdrawal["list"]!.AsArray().RemoveAt(tiers - 1);
+            File.WriteAllText(Path.Combine(folder, "TableWithdrawal.json"), withdrawal.ToJsonString());
+            Assert.Equal(0, (await OperatorAsync(cluster[1], "tables", "import", folder)).Code);
+            Assert.Equal(tiers - 1, TiersServed(cluster[0]));
+            Assert.Equal(tiers - 1, TiersServed(cluster[1]));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

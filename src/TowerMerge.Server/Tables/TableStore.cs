@@ -4,27 +4,32 @@ using System.Text.Json;
 namespace TowerMerge.Server.Tables;
 
 /// <summary>
-/// Serves the configuration tables from the server's table folder. The folder is re-read when a file in it
-/// changes, so an operator can tune numbers while the server runs. A malformed file is logged with the place
-/// where it failed and its table is left out (the client then keeps its packaged copy).
+/// Serves the configuration tables from the server's table folder (or from the database, <see cref="ITableSource"/>).
+/// The tables are re-read when a file in the folder changes, so an operator can tune numbers while the server runs.
+/// A malformed file is logged with the place where it failed and its table is left out (the client then keeps its
+/// packaged copy).
 /// </summary>
 internal sealed class TableStore
 {
-    private readonly string _dir;
+    private readonly ITableSource _source;
     private readonly ILogger<TableStore> _log;
     private readonly object _gate = new();
     private TableSnapshot _snapshot;
     private string _stamp;
 
-    public TableStore(string dir, ILogger<TableStore> log)
+    public TableStore(string dir, ILogger<TableStore> log) : this(new FolderTableSource(dir), log)
     {
-        _dir = dir;
+    }
+
+    public TableStore(ITableSource source, ILogger<TableStore> log)
+    {
+        _source = source;
         _log = log;
-        _stamp = Stamp();
+        _stamp = _source.Stamp();
         _snapshot = Load();
         if (_snapshot.RowCount("TableWithdrawal") == 0)
         {
-            _log.LogWarning("Table folder {Dir} has no TableWithdrawal rows; withdrawals are closed", _dir);
+            _log.LogWarning("No TableWithdrawal rows in the {Source}; withdrawals are closed", _source.Where);
         }
     }
 
@@ -41,7 +46,7 @@ internal sealed class TableStore
     {
         get
         {
-            var stamp = Stamp();
+            var stamp = _source.Stamp();
             Interlocked.Exchange(ref _checkedAt, Environment.TickCount64);
             if (stamp == _stamp)
             {
@@ -59,30 +64,14 @@ internal sealed class TableStore
         }
     }
 
-    private string Stamp()
-    {
-        if (!Directory.Exists(_dir))
-        {
-            return "";
-        }
-        var sb = new StringBuilder();
-        foreach (var file in Directory.EnumerateFiles(_dir, "*.json").Order(StringComparer.Ordinal))
-        {
-            var info = new FileInfo(file);
-            sb.Append(info.Name).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks).Append(';');
-        }
-        return sb.ToString();
-    }
-
     private TableSnapshot Load()
     {
         var rows = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        if (Directory.Exists(_dir))
+        if (_source.Tables() is { } tables)
         {
-            foreach (var file in Directory.EnumerateFiles(_dir, "*.json"))
+            foreach (var (name, origin, read) in tables)
             {
-                var name = Path.GetFileNameWithoutExtension(file);
-                if (TryReadRows(file, out var list))
+                if (TryReadRows(origin, read, out var list))
                 {
                     rows[name] = list;
                 }
@@ -90,38 +79,53 @@ internal sealed class TableStore
         }
         else
         {
-            _log.LogWarning("Table folder {Dir} does not exist; replies carry no tables", _dir);
+            _log.LogWarning("The {Source} was not found; replies carry no tables", _source.Where);
         }
         return new TableSnapshot(rows, BuildObject(rows, TableSnapshot.LoginTables), BuildActivityConf(rows));
     }
 
-    private bool TryReadRows(string file, out JsonElement list)
+    private bool TryReadRows(string origin, Func<byte[]> read, out JsonElement list)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = read();
+        }
+        catch (IOException ex)
+        {
+            list = default;
+            _log.LogError("{Origin} could not be read ({Reason}); table left out", origin, ex.Message);
+            return false;
+        }
+        var problem = ParseRows(bytes, out list);
+        if (problem is not null)
+        {
+            _log.LogError("{Origin} {Problem}; table left out", origin, problem);
+        }
+        return problem is null;
+    }
+
+    /// <summary>The rows of one table file (a "list" array, or an array itself); the problem when it has none, else null.</summary>
+    public static string? ParseRows(byte[] bytes, out JsonElement list)
     {
         list = default;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             var rows = root.ValueKind == JsonValueKind.Array ? root
                 : root.ValueKind == JsonValueKind.Object && root.TryGetProperty("list", out var l) ? l : default;
             if (rows.ValueKind != JsonValueKind.Array)
             {
-                _log.LogError("Table file {File} has no \"list\" array; table left out", file);
-                return false;
+                return "has no \"list\" array";
             }
             list = rows.Clone();
-            return true;
+            return null;
         }
         catch (JsonException ex)
         {
-            _log.LogError("Table file {File} is not valid JSON at line {Line}, byte {Byte}; table left out",
-                file, (ex.LineNumber ?? 0) + 1, ex.BytePositionInLine ?? 0);
-            return false;
-        }
-        catch (IOException ex)
-        {
-            _log.LogError("Table file {File} could not be read ({Reason}); table left out", file, ex.Message);
-            return false;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"is not valid JSON at line {(ex.LineNumber ?? 0) + 1}, byte {ex.BytePositionInLine ?? 0}");
         }
     }
 

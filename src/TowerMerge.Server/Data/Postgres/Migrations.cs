@@ -31,6 +31,13 @@ internal static class Migrations
                 at_ms BIGINT NOT NULL
             );
             """),
+        ("game tables", """
+            CREATE TABLE IF NOT EXISTS game_tables (
+                name TEXT PRIMARY KEY,
+                content TEXT NOT NULL,
+                imported_at BIGINT NOT NULL
+            );
+            """),
     ];
 
     /// <summary>The schema version this server needs and serves.</summary>
