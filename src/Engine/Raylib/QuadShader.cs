@@ -3,10 +3,10 @@ using RL = Raylib_cs;
 namespace Engine.Hosting;
 
 /// <summary>
-/// The shader everything in the window is drawn with: a textured, tinted quad, or, when a vertex carries an outline
-/// width (in texels, through the normal), the outline of a glyph in one pass: the glyph's coverage widened by the
-/// width in eight directions, in the vertex colour. Text with an outline is drawn as that pass and then the glyphs,
-/// two passes instead of the nine offset copies it would otherwise take.
+/// The outline pass of text: when a vertex carries an outline width (in texels, through the normal), the glyph's
+/// coverage widened by the width in eight directions, in the vertex colour; otherwise a textured, tinted quad.
+/// Text with an outline is drawn as that pass and then the glyphs, two passes instead of the nine offset copies it
+/// would otherwise take.
 /// </summary>
 internal sealed class QuadShader : IDisposable
 {

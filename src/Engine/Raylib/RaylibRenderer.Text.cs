@@ -35,9 +35,14 @@ internal sealed unsafe partial class RaylibRenderer
             var outline = cmd.OutlineColor.WithAlphaScaled(cmd.Color.A);
             if (_quads.Valid)
             {
-                // One pass: the shader widens every glyph by the outline width (all outlines before any fill, so a
-                // glyph's outline never covers its neighbour).
+                // One pass: the outline shader widens every glyph by the outline width (all outlines before any
+                // fill, so a glyph's outline never covers its neighbour). Only this pass uses it: for plain quads
+                // the software renderer is faster with its default shader.
+                RL.Rlgl.DrawRenderBatchActive();
+                _quads.Begin();
                 DrawTextRun(cmd, cmd.P0, outline, cmd.OutlineWidth * _map.Scale);
+                RL.Rlgl.DrawRenderBatchActive();
+                _quads.End();
             }
             else
             {

@@ -44,7 +44,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _targetHeight = targetHeight;
         PrepareGlyphs(list, complete);
         RL.Rlgl.DisableBackfaceCulling();
-        _quads.Begin();
         // The canvas background; everything is drawn as quads so the batch never changes mode.
         var (cx, cy, cw, ch) = map.CanvasArea;
         var background = list.ClearColor with { A = 1f };
@@ -68,7 +67,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             }
         }
         RL.Rlgl.DrawRenderBatchActive();
-        _quads.End();
         _clips.Clear();
         RL.Raylib.EndScissorMode();
     }
@@ -196,7 +194,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Quad(_whiteTexture, _map.ToScreen(cmd.P3), _map.ToScreen(cmd.P0), _map.ToScreen(cmd.P1), _map.ToScreen(cmd.P2),
             cmd.P3, cmd.P0, cmd.P1, cmd.P2, cmd.Color);
         _spotlight.End();
-        _quads.Begin();
     }
 
     public void Dispose()
