@@ -30,12 +30,12 @@ internal sealed record SimOptions
         Usage: EconomySim [options]
           --players N       simulated players, dealt the play styles in turn (default 6)
           --days D          simulated days each player plays (default 7)
-          --seed S          first player's seed; player i plays with seed S+i (default 1)
+          --seed S          first player's seed; the n-th player plays with seed S+n-1 (default 1)
           --parallel P      games running at once (default: a quarter of the cores, at most 4)
           --styles LIST     play styles as name:minutes-a-day, comma-separated (default casual:20,hourly:60,engaged:120)
           --start TIME      first session's start, ISO 8601 with offset (default 2026-12-01T20:00:00+08:00)
           --out DIR         where the CSV, the plots, the HTML report and the players' data folders go
-                            (default artifacts/economy; emptied first)
+                            (default artifacts/economy; its players folder is emptied first)
           --tables DIR      folder with the TableWithdrawal.json the tier rules use (default: the game's packaged tables)
           --report-from CSV the checks, plots and report again from the economy.csv of an earlier run (no games)
           --doc FILE        the economy document whose tier days are checked (default: docs/economy.md of the repository)
