@@ -7,6 +7,7 @@ using TowerMerge.Server.Tests.Support;
 namespace TowerMerge.Server.Tests;
 
 /// <summary>Three server processes on one PostgreSQL database; one is killed outright while withdrawals run on all three.</summary>
+[Collection(PostgresCollection.Name)]
 public sealed class MultiInstanceKillTests : IDisposable
 {
     private const int Players = 30;
@@ -14,7 +15,7 @@ public sealed class MultiInstanceKillTests : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-server-tests", "kill-pg-" + Guid.NewGuid().ToString("N"));
     private readonly HttpClient _http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
 
-    private string ConnectionString => new NpgsqlConnectionStringBuilder(PostgresServer.ConnectionString) { SearchPath = _schema }.ToString();
+    private string ConnectionString => new NpgsqlConnectionStringBuilder(PostgresServer.ConnectionString) { SearchPath = _schema, MaxPoolSize = 25 }.ToString();
 
     private async Task<int> CodeAsync(string baseUrl, string path, string json)
     {

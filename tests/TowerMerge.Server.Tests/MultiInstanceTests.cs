@@ -10,6 +10,7 @@ using TowerMerge.Server.Tests.Support;
 namespace TowerMerge.Server.Tests;
 
 /// <summary>Three server instances on one PostgreSQL database on loopback, as behind a load balancer.</summary>
+[Collection(PostgresCollection.Name)]
 public sealed class MultiInstanceTests
 {
     private static string Root(ServerHarness instance) => new Uri(instance.BaseUrl).GetLeftPart(UriPartial.Authority);

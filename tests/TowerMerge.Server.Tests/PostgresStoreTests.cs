@@ -4,6 +4,7 @@ using TowerMerge.Server.Tests.Support;
 namespace TowerMerge.Server.Tests;
 
 /// <summary>The same rules on the PostgreSQL store, where requests really run side by side.</summary>
+[Collection(PostgresCollection.Name)]
 public sealed class PostgresStoreTests(PostgresServer server) : IClassFixture<PostgresServer>
 {
     [PostgresFact]

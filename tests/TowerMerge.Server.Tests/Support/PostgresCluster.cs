@@ -19,7 +19,7 @@ internal sealed class PostgresCluster : IAsyncDisposable
 
     public CodeBookWeChat WeChat { get; } = new();
 
-    public string ConnectionString => new NpgsqlConnectionStringBuilder(PostgresServer.ConnectionString) { SearchPath = _schema, MaxPoolSize = 100 }.ToString();
+    public string ConnectionString => new NpgsqlConnectionStringBuilder(PostgresServer.ConnectionString) { SearchPath = _schema, MaxPoolSize = 25 }.ToString();
 
     public int Count => _instances.Length;
 

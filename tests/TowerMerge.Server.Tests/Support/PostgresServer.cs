@@ -68,3 +68,13 @@ public sealed class PostgresServer() : ServerHarness(o =>
         return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>
+/// The test classes that open many PostgreSQL connections run one after another, so that together they stay within
+/// a default server's 100 connections.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection
+{
+    public const string Name = "PostgreSQL";
+}
