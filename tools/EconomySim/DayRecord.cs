@@ -25,10 +25,13 @@ internal sealed record DayRecord
     /// <summary>Highest tier whose conditions the player met by this day (withdrawn or ready to withdraw), 0 if none.</summary>
     public int TierReached { get; set; }
 
-    /// <summary>Money the server paid out this day, in fen (payouts made on this day).</summary>
+    /// <summary>Money the server agreed to pay out this day, in fen: the day's payouts not refused, sent or still waiting.</summary>
     public long PaidFen { get; init; }
 
-    /// <summary>Money of this player waiting in the server's outbox (pending or held for review) at the end of the day, in fen.</summary>
+    /// <summary>
+    /// Money of this player still waiting in the server's outbox (pending or held for review) at the end of the day, in
+    /// fen; whether a pending payout has gone yet depends on when the dispatcher last ran.
+    /// </summary>
     public long WaitingFen { get; init; }
 
     /// <summary>The server's money-guard flag reason, null while the player is not flagged.</summary>

@@ -102,14 +102,18 @@ internal sealed class PlayerRun(string gameDll, string dataDir, int player, Play
 
     private sealed record ServerFigures(long PaidFen, long WaitingFen, string? Clamped);
 
-    /// <summary>The server's view of the player: money paid and waiting in the outbox, and the money guard's flag.</summary>
+    /// <summary>
+    /// The server's view of the player: money it agreed to pay (every payout not refused, whether its dispatcher has
+    /// sent it yet or not: that depends on when the dispatcher last ran, not on the play), the part still waiting in
+    /// the outbox, and the money guard's flag.
+    /// </summary>
     private static ServerFigures ReadServer(string file)
     {
         if (!File.Exists(file)) throw new SimulationException($"no server database at {file} after the day's run");
         using var db = Open(file);
         using var query = db.CreateCommand();
         query.CommandText = """
-            SELECT COALESCE((SELECT SUM(amount_fen) FROM payouts WHERE status = 'paid'), 0),
+            SELECT COALESCE((SELECT SUM(amount_fen) FROM payouts WHERE status <> 'refused'), 0),
                    COALESCE((SELECT SUM(amount_fen) FROM payouts WHERE status IN ('pending', 'review')), 0),
                    (SELECT flag_reason FROM players WHERE flags > 0 ORDER BY updated_at LIMIT 1),
                    (SELECT COUNT(*) FROM players WHERE flags > 0)

@@ -96,7 +96,7 @@ internal static class Report
             (OverDays(dir, "coins.png", "Coins over days", "coins", players, styles, d => d.Coins), "Coins each player holds at the end of each day (one line per player, coloured by style)."),
             (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (yuan)", players, styles, d => d.Cash), "Red-packet cash the game shows at the end of each day."),
             (TierDays(dir, tiers, earliest, players, styles), "Mean day each tier was reached, by style (players who reached it); black marks: the document's earliest day."),
-            (OverDays(dir, "paid.png", "Money paid per player and day", "paid (yuan)", players, styles, d => d.PaidFen / 100.0), "Money the server paid out to each player on each day."),
+            (OverDays(dir, "paid.png", "Money paid per player and day", "paid (yuan)", players, styles, d => d.PaidFen / 100.0), "Money the server agreed to pay each player on each day (withdrawals taken and not refused)."),
             (Spread(dir, players, styles), "Coins on the last day, one dot per seed, coloured by style: the spread over seeds."),
         };
 
