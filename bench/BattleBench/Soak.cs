@@ -35,6 +35,8 @@ public static class Soak
         var minute = 1;
         var frames = 0;
         var over20 = 0;
+        var firstFrame = Stopwatch.StartNew();
+        var presentWatch = new Stopwatch();
         while (!backend.ShouldClose && !app.QuitRequested && started.Elapsed.TotalMinutes < minutes)
         {
             var input = backend.BeginFrame();
@@ -43,7 +45,14 @@ public static class Soak
             var dt = (float)Math.Clamp(gap, 0.0, app.MaxDeltaTime);
             last = now;
             app.RunFrame(dt, input);
+            presentWatch.Restart();
             backend.Present(app.DrawList);
+            presentWatch.Stop();
+            if (frames == 0)
+            {
+                Console.WriteLine($"  first window frame: {firstFrame.Elapsed.TotalMilliseconds:0.0} ms (goal: under 20 ms), of which drawing " +
+                                  $"{presentWatch.Elapsed.TotalMilliseconds:0.0} ms with {backend.GlyphAtlasesBuiltInFrame} glyph atlases rasterised in it; start to it {started.Elapsed.TotalMilliseconds:0} ms");
+            }
             // A frame is the gap between two frame starts, as the player sees it (a hitch makes it long).
             var ms = gap * 1000.0;
             frames++;

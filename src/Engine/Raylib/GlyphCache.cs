@@ -31,6 +31,9 @@ internal sealed unsafe class GlyphCache : IDisposable
     /// <summary>An atlas not drawn from for this long is released.</summary>
     public const long ReleaseAfterMs = 60_000;
 
+    /// <summary>Finished background atlases uploaded per frame at most.</summary>
+    public const int MaxUploadsPerFrame = 2;
+
     private static readonly int[] Ladder = BuildLadder();
 
     private readonly FontSet _fonts;
@@ -192,7 +195,14 @@ internal sealed unsafe class GlyphCache : IDisposable
     {
         _frame++;
         _complete = complete;
-        foreach (var atlas in _atlases.Values) atlas.TakeFinished();
+        // Uploading a texture costs the frame a few milliseconds: at most two finished atlases come in per frame
+        // (a frame that cannot draw without one takes it in Flush).
+        var uploads = 0;
+        foreach (var atlas in _atlases.Values)
+        {
+            if (uploads >= MaxUploadsPerFrame && !complete) break;
+            if (atlas.TakeFinished()) uploads++;
+        }
         long now = Environment.TickCount64;
         if (now - _lastSweep < 1000) return;
         _lastSweep = now;
@@ -398,12 +408,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Install(build);
     }
 
-    /// <summary>Uploads a finished background build and swaps it in (main thread).</summary>
-    public void TakeFinished()
+    /// <summary>Uploads a finished background build and swaps it in (main thread); false when there was none.</summary>
+    public bool TakeFinished()
     {
-        if (_build is not { IsDone: true } build) return;
+        if (_build is not { IsDone: true } build) return false;
         _build = null;
         Install(build);
+        return true;
     }
 
     private int[] Codepoints(int[] baseCodepoints)
