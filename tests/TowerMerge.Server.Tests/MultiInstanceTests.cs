@@ -144,6 +144,25 @@ public sealed class MultiInstanceTests
         Assert.Equal(429, await cluster[0].UpdateAsync(player, 200, 1));
     }
 
+    [PostgresFact]
+    public async Task AnAddresssLoginLimitHoldsAcrossInstances()
+    {
+        await using var cluster = await PostgresCluster.StartAsync(3, o =>
+        {
+            o.LoginsPerAddress = 3;
+            o.LoginBurst = 3;
+            o.AddressWindow = TimeSpan.FromMinutes(1);
+        });
+
+        var codes = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            codes.Add((await cluster[i % 3].PostAsync("/guest/login", new JsonObject { ["androidId"] = "", ["userUUID"] = "" })).Code);
+        }
+
+        Assert.Equal([200, 200, 200, 429], codes);
+    }
+
     /// <summary>Queues one first-tier withdrawal per new player, through the given instances in turn.</summary>
     private static async Task QueuePayoutsAsync(PostgresCluster cluster, string prefix, int count)
     {

@@ -12,6 +12,12 @@ internal static class AccountApi
     {
         // Logins are counted per address (they come before any player is known); see ServerApp.LoginPolicy.
         var logins = group.MapGroup("").RequireRateLimiting(ServerApp.LoginPolicy);
+        // Several instances on one database share one login bucket per address (PlayerLimiter.TryLoginAsync).
+        logins.AddEndpointFilter(async (call, next) =>
+            await call.HttpContext.RequestServices.GetRequiredService<PlayerLimiter>()
+                .TryLoginAsync(call.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown").ConfigureAwait(false)
+                ? await next(call).ConfigureAwait(false)
+                : Reply.Code(ResultCodes.TooManyRequests));
         logins.MapPost(Routes.GuestLogin, (HttpContext ctx, GameApi api, ILogger<AccountOrigin> log) => api.Open(ctx, async body =>
         {
             var player = await api.Store.CreateGuestAsync(TokenService.NewPlayerId(), api.Clock.NowSeconds, api.Origin(ctx, body));

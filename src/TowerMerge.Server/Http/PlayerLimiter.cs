@@ -41,6 +41,15 @@ internal sealed class PlayerLimiter : IDisposable
             .ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Takes one login from the address's bucket in the database when the store keeps buckets (the logins' own limiter
+    /// counts per instance); true otherwise.
+    /// </summary>
+    public Task<bool> TryLoginAsync(string address) =>
+        _shared is null
+            ? Task.FromResult(true)
+            : TakeAsync("a:" + address, _options.LoginsPerAddress, _options.LoginBurst, _options.AddressWindow, _time.GetUtcNow().ToUnixTimeMilliseconds());
+
     private Task<bool> TakeAsync(string key, int rate, int burst, TimeSpan window, long now) =>
         rate <= 0 ? Task.FromResult(true) : _shared!.TryTakeAsync(key, Math.Max(1, burst), rate / window.TotalMilliseconds, now);
 
