@@ -58,7 +58,7 @@ public sealed class CashScreenshotTour
         Directory.CreateDirectory(shots);
         var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir));
+        await using var server = await LocalServer.StartAsync(dataDir);
         _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         Clock.Current = _clock;
         Time.Reset(_clock);
@@ -71,6 +71,7 @@ public sealed class CashScreenshotTour
         {
             FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
             WindowWidth = 540, WindowHeight = 960,
+            GlyphSeedFolders = new[] { "UIView", "Prefabs", "Table" }.Select(f => Path.Combine(AppContext.BaseDirectory, "resources", f)).ToArray(),
         });
         try
         {
@@ -120,7 +121,11 @@ public sealed class CashScreenshotTour
             Inst<UIManeger>.Instance.Show("ActivitieView");
             Step(30);
             var lottery = View<ActivitieView>();
-            lottery.OnDraw();
+            // The server believes only coins the game could have earned since the account was made, so a coin draw
+            // right after the start is refused: the picture stages the lamp as a draw answered with slot 7 starts it.
+            var (target, fast) = ActivityLamp.Plan(position: 7, lottery.curIndex, rounds: 4, slowSteps: 3);
+            (lottery.targetNum, lottery.fastNum, lottery.num, lottery._rewardType, lottery._reward) = (target, fast, 0, 3, 2000f);
+            lottery.isStart = true;
             StepUntil(() => lottery.isStart && lottery.num > 14, "lamp running");
             Shot(shots, "lottery-running.png");
             StepUntil(() => !lottery.isStart, "lamp stopped");
