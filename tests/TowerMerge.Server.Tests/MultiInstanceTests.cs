@@ -106,17 +106,18 @@ public sealed class MultiInstanceTests
         }
     }
 
+    /// <summary>Limits per minute, each its own burst; 0 turns one off.</summary>
+    private static Action<ServerOptions> Limits(int calls, int paid, int logins) => o =>
+    {
+        (o.RequestsPerPlayer, o.RequestBurst, o.PlayerWindow) = (calls, Math.Max(1, calls), TimeSpan.FromMinutes(1));
+        (o.PaidCallsPerPlayer, o.PaidCallWindow) = (paid, TimeSpan.FromMinutes(1));
+        (o.LoginsPerAddress, o.LoginBurst, o.AddressWindow) = (logins, Math.Max(1, logins), TimeSpan.FromMinutes(1));
+    };
+
     [PostgresFact]
     public async Task APlayersRateLimitsHoldAcrossInstances()
     {
-        await using var cluster = await PostgresCluster.StartAsync(3, o =>
-        {
-            o.RequestsPerPlayer = 8;
-            o.RequestBurst = 8;
-            o.PlayerWindow = TimeSpan.FromMinutes(1);
-            o.PaidCallsPerPlayer = 4;
-            o.PaidCallWindow = TimeSpan.FromMinutes(1);
-        });
+        await using var cluster = await PostgresCluster.StartAsync(3, Limits(calls: 8, paid: 4, logins: 0));
         var (player, _) = await cluster[0].WeChatAsync("open-multi-limit");
         var (other, _) = await cluster[0].WeChatAsync("open-multi-limit-other");
 
@@ -147,12 +148,7 @@ public sealed class MultiInstanceTests
     [PostgresFact]
     public async Task AnAddresssLoginLimitHoldsAcrossInstances()
     {
-        await using var cluster = await PostgresCluster.StartAsync(3, o =>
-        {
-            o.LoginsPerAddress = 3;
-            o.LoginBurst = 3;
-            o.AddressWindow = TimeSpan.FromMinutes(1);
-        });
+        await using var cluster = await PostgresCluster.StartAsync(3, Limits(calls: 0, paid: 0, logins: 3));
 
         var codes = new List<int>();
         for (var i = 0; i < 4; i++)
