@@ -97,4 +97,31 @@ public sealed class LotteryServerTests
         if (!sent) Assert.Equal("没有达到抽奖条件", CashWorld.LastTip);
         Assert.True(CashWorld.Part(view, "Bg/Bg/GoToBtn").activeSelf);
     }
+
+    [Theory]
+    // the server's answer: slot, reward, kind -> the lamp runs, activity cash won, coins won (the price is 5000)
+    [InlineData(4, 1.0, 4, true, 1.0, 0)]
+    [InlineData(5, 1000.0, 3, true, 0.0, 1000)]
+    [InlineData(9, 1.0, 1, false, 0.0, 0)]
+    [InlineData(0, 1.0, 1, false, 0.0, 0)]
+    public async Task TheDrawPaysWhatTheLampShowsAndASlotOffTheRingIsAFailedReply(int position, double reward, int kind,
+        bool runs, double cash, int coinsWon)
+    {
+        await using var world = await CashWorld.WeChatPlayerAsync();
+        var reply = "{\"code\":200,\"data\":{\"position\":" + position + ",\"reward\":" +
+            reward.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"rewardType\":" + kind + ",\"topLabel\":0}}";
+        world.Net.Http.Override = r => r.Url.EndsWith("/activity/lottery", StringComparison.Ordinal) ? reply : null;
+        CashWorld.SetCoins(6000);
+        var view = OpenLottery(world, 3);
+
+        world.Tap(view, "Bg/RunningLamp/LuckyDrawBtn");
+        world.Net.StepFrames(3);
+        Assert.Equal(runs, view.isStart);
+        if (runs) world.Net.StepUntil(() => !view.isStart, "the lamp stops", maxFrames: 60 * 60);
+
+        Assert.Equal((float)cash, GameData.ActivtyCash, 3);
+        Assert.InRange(CashWorld.Control.GetCoin() - (runs ? 1000 : 6000) - coinsWon, 0, 300);
+        if (runs) Assert.Equal(position - 1, view.curIndex);
+        else Assert.Equal(ReplyTips.NetworkRetry, CashWorld.LastTip);
+    }
 }
