@@ -14,38 +14,13 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class CashScreenshotTour
 {
-    private readonly ManualClock _clock = new();
-    private RaylibBackend _backend = null!;
-    private App _app = null!;
+    private WindowTour _tour = null!;
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _clock.AdvanceSeconds(1 / 60f);
-            var input = _backend.BeginFrame();
-            _app.RunFrame(1 / 60f, input);
-            _backend.Present(_app.DrawList);
-        }
-    }
+    private void Step(int frames = 1) => _tour.Step(frames);
 
-    private void StepUntil(Func<bool> done, string what)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
-        {
-            if (done()) return;
-            Step();
-            Thread.Yield();
-        }
-        Assert.Fail("not reached: " + what);
-    }
+    private void StepUntil(Func<bool> done, string what) => _tour.StepUntil(done, what);
 
-    private void Shot(string dir, string name)
-    {
-        Step();
-        Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
-    }
+    private void Shot(string dir, string name) => _tour.Shot(name, dir);
 
     private static T View<T>() where T : UIBase => (T)Inst<UIManeger>.Instance.GetView(typeof(T).Name)!;
 
@@ -59,23 +34,10 @@ public sealed class CashScreenshotTour
         var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         await using var server = await LocalServer.StartAsync(dataDir);
-        _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
-        Clock.Current = _clock;
-        Time.Reset(_clock);
-        MainThread.Current = new MainThreadDispatcher();
-        DelegateCenter.ClearAll();
-        Loading.isLoading = true;
+        _tour = new WindowTour(editor: false);
         Loading.InstallTables(null);
-        _backend = new RaylibBackend();
-        _backend.Initialize(new BackendOptions
-        {
-            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
-            WindowWidth = 540, WindowHeight = 960,
-            GlyphSeedFolders = new[] { "UIView", "Prefabs", "Table" }.Select(f => Path.Combine(AppContext.BaseDirectory, "resources", f)).ToArray(),
-        });
         try
         {
-            _app = new App(_backend) { IsEditor = false };
             PlayerPrefs.Store = new MemorySettingsStore();
             var settings = new NetSettings { serverUrl = server.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", videoSeconds = 0f };
             using var launch = NetLaunch.Begin(dataDir, editor: false, settings);
@@ -143,9 +105,7 @@ public sealed class CashScreenshotTour
         }
         finally
         {
-            _backend.Shutdown();
-            PlayerPrefs.Store = new MemorySettingsStore();
-            Clock.Current = new SystemClock();
+            _tour.Dispose();
         }
     }
 }

@@ -11,28 +11,13 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class DailyShots
 {
-    private readonly ManualClock _clock = new();
-    private RaylibBackend _backend = null!;
-    private App _app = null!;
+    private WindowTour _tour = null!;
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _clock.AdvanceSeconds(1 / 60f);
-            var input = _backend.BeginFrame();
-            _app.RunFrame(1 / 60f, input);
-            _backend.Present(_app.DrawList);
-        }
-    }
+    private void Step(int frames = 1) => _tour.Step(frames);
 
     private static string Resources() => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    private void Shot(string dir, string name)
-    {
-        Step();
-        Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
-    }
+    private void Shot(string dir, string name) => _tour.Shot(name, dir);
 
     private sealed class FixedRoll(int roll) : IRandomSource
     {
@@ -46,21 +31,10 @@ public sealed class DailyShots
     {
         var shots = Environment.GetEnvironmentVariable("TOWERMERGE_SHOTS")!;
         Directory.CreateDirectory(shots);
-        _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
-        Clock.Current = _clock;
-        Time.Reset(_clock);
-        DelegateCenter.ClearAll();
+        _tour = new WindowTour(editor: false);
         Loading.isLoading = false;
-        _backend = new RaylibBackend();
-        _backend.Initialize(new BackendOptions
-        {
-            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
-            WindowWidth = 540, WindowHeight = 960,
-            GlyphSeedFolders = [Path.Combine(Resources(), "UIView"), Path.Combine(Resources(), "Prefabs"), Path.Combine(Resources(), "Table")],
-        });
         try
         {
-            _app = new App(_backend) { IsEditor = false };
             Engine.Resources.Root = Resources();
             PlayerPrefs.Store = new MemorySettingsStore();
             Engine.Random.InitState(7);
@@ -126,9 +100,7 @@ public sealed class DailyShots
         }
         finally
         {
-            _backend.Shutdown();
-            PlayerPrefs.Store = new MemorySettingsStore();
-            Clock.Current = new SystemClock();
+            _tour.Dispose();
         }
     }
 }

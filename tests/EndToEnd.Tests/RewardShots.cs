@@ -14,27 +14,11 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class RewardShots
 {
-    private readonly ManualClock _clock = new();
-    private RaylibBackend _backend = null!;
-    private App _app = null!;
+    private WindowTour _tour = null!;
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _clock.AdvanceSeconds(1 / 60f);
-            var input = _backend.BeginFrame();
-            _app.RunFrame(1 / 60f, input);
-            _backend.Present(_app.DrawList);
-            Thread.Yield();
-        }
-    }
+    private void Step(int frames = 1) => _tour.Step(frames);
 
-    private void Shot(string dir, string name)
-    {
-        Step();
-        Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
-    }
+    private void Shot(string dir, string name) => _tour.Shot(name, dir);
 
     private static UIManeger UI => Inst<UIManeger>.Instance;
 
@@ -51,22 +35,10 @@ public sealed class RewardShots
         var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir), environmentName: LocalServer.Environment);
-        _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
-        Clock.Current = _clock;
-        Time.Reset(_clock);
-        MainThread.Current = new MainThreadDispatcher();
-        DelegateCenter.ClearAll();
-        Loading.isLoading = true;
+        _tour = new WindowTour(editor: true);
         Loading.InstallTables(null);
-        _backend = new RaylibBackend();
-        _backend.Initialize(new BackendOptions
-        {
-            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
-            WindowWidth = 540, WindowHeight = 960,
-        });
         try
         {
-            _app = new App(_backend) { IsEditor = true };
             PlayerPrefs.Store = new MemorySettingsStore();
             GameData.IsGuide = 1;
             GameData.Guide = 6;
@@ -148,9 +120,7 @@ public sealed class RewardShots
         }
         finally
         {
-            _backend.Shutdown();
-            PlayerPrefs.Store = new MemorySettingsStore();
-            Clock.Current = new SystemClock();
+            _tour.Dispose();
         }
     }
 }

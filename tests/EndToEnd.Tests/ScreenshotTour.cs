@@ -26,37 +26,13 @@ public sealed class ShotFactAttribute : FactAttribute
 /// </summary>
 public sealed class ScreenshotTour
 {
-    private readonly ManualClock _clock = new();
-    private RaylibBackend _backend = null!;
-    private App _app = null!;
+    private WindowTour _tour = null!;
 
-    private void Step()
-    {
-        _clock.AdvanceSeconds(1 / 60f);
-        var input = _backend.BeginFrame();
-        _app.RunFrame(1 / 60f, input);
-        _backend.Present(_app.DrawList);
-    }
+    private void Step() => _tour.Step();
 
-    private void StepUntil(Func<bool> done, string what)
-    {
-        // Replies of the loopback server come from other threads: on a busy machine they may need many more
-        // frames, so the bound is both a frame count and generous real time.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
-        {
-            if (done()) return;
-            Step();
-            Thread.Yield();
-        }
-        Assert.Fail("not reached: " + what);
-    }
+    private void StepUntil(Func<bool> done, string what) => _tour.StepUntil(done, what);
 
-    private void Shot(string dir, string name)
-    {
-        Step();
-        Assert.True(_backend.SaveScreenshot(Path.Combine(dir, name)));
-    }
+    private void Shot(string dir, string name) => _tour.Shot(name, dir);
 
     private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
 
@@ -68,22 +44,9 @@ public sealed class ScreenshotTour
         var dataDir = Path.Combine(Path.GetTempPath(), "tm-shots", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         await using var server = await EmbeddedServer.StartAsync(LocalServer.Options(dataDir), environmentName: LocalServer.Environment);
-        _clock.SetUtc(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
-        Clock.Current = _clock;
-        Time.Reset(_clock);
-        MainThread.Current = new MainThreadDispatcher();
-        GameWorld.ResetProcess();
-        _backend = new RaylibBackend();
-        _backend.Initialize(new BackendOptions
-        {
-            FontsDirectory = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), Silent = true, VSync = false, TargetFps = 0,
-            // The texts of the views and tables are ready before the first frame, as in the game.
-            GlyphSeedFolders = new[] { "UIView", "Prefabs", "Table" }.Select(f => Path.Combine(AppContext.BaseDirectory, "resources", f)).ToArray(),
-            WindowWidth = 540, WindowHeight = 960,
-        });
+        _tour = new WindowTour(editor: false);
         try
         {
-            _app = new App(_backend) { IsEditor = false };
             PlayerPrefs.Store = new MemorySettingsStore();
             // A new player, but past the tutorial and today's sign-in, so the battle shows on its own.
             GameData.IsGuide = 1;
@@ -124,9 +87,7 @@ public sealed class ScreenshotTour
         }
         finally
         {
-            _backend.Shutdown();
-            PlayerPrefs.Store = new MemorySettingsStore();
-            Clock.Current = new SystemClock();
+            _tour.Dispose();
         }
     }
 
