@@ -11,52 +11,8 @@ namespace EndToEnd.Tests;
 /// The desktop run without the editor: the embedded server, the desktop host's simulated WeChat app, loading to the
 /// main view and a rewarded video watched through the host's advert overlay, all on the headless engine.
 /// </summary>
-public sealed class DesktopRunTests : IAsyncLifetime
+public sealed class DesktopRunTests : DesktopSessionTest
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-e2e", Guid.NewGuid().ToString("N"));
-    private RunningServer? _server;
-    private GameWorld _world = null!;
-    private HeadlessApp _app = null!;
-
-    private MemoryLogSink Log => _world.Log;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(_dataDir);
-        _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir), environmentName: LocalServer.Environment);
-        _world = new GameWorld(editor: false);
-        _app = _world.App;
-    }
-
-    public async Task DisposeAsync()
-    {
-        _world.Dispose();
-        if (_server is not null) await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private void StepUntil(Func<bool> done, string what)
-    {
-        // Replies of the loopback server come from other threads: on a busy machine they may need many more
-        // frames, so the bound is both a frame count and generous real time.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
-        {
-            if (done()) return;
-            _app.Step();
-            Thread.Yield();
-        }
-        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
-    }
-
-    private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
 
     // Where a part of the simulated WeChat sheet sits on the canvas.
     private static Vector2 Centre(string path)
@@ -65,12 +21,9 @@ public sealed class DesktopRunTests : IAsyncLifetime
         return new Vector2(p.x, p.y);
     }
 
-    private static bool MainViewOpen() =>
-        !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
-
-    private NetLaunch Launch() => NetLaunch.Begin(_dataDir, editor: false, new NetSettings
+    private NetLaunch Launch() => NetLaunch.Begin(DataDir, editor: false, new NetSettings
     {
-        serverUrl = _server!.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
+        serverUrl = Server.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
         checkOpen = true, weChatInstalled = true, videoAvailable = true, videoSeconds = 0f,
     });
 
@@ -83,13 +36,13 @@ public sealed class DesktopRunTests : IAsyncLifetime
         // The host's check-open answer shows the consent panel to a new player; no login is sent before WeChat.
         StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
         Assert.True(Active("Canvas/LoadingView/WeiChatBtn"));
-        _app.Click(new Vector2(140f, -280f)); // 同意
-        _app.StepFrames(2);
+        App.Click(new Vector2(140f, -280f)); // 同意
+        App.StepFrames(2);
         Assert.False(Active("Canvas/LoadingView/XY"));
 
-        _app.Click(new Vector2(0f, -300f)); // 微信登录
+        App.Click(new Vector2(0f, -300f)); // 微信登录
         StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
-        _app.Click(Centre("DesktopHost/WeChatAuth/Card/AllowBtn")); // 允许
+        App.Click(Centre("DesktopHost/WeChatAuth/Card/AllowBtn")); // 允许
         StepUntil(MainViewOpen, "main view");
 
         Assert.Equal(1, GameData.WeiChatLogin);
@@ -103,7 +56,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
         Assert.Equal(new[] { 3 }, rewarded);
         Assert.False(launch.Host!.Overlay.VideoShowing);
 
-        _app.StepSeconds(3.5f);
+        App.StepSeconds(3.5f);
         var lines = File.ReadAllLines(launch.Host.Analytics.FilePath);
         var events = lines.Select(l => Engine.Json.JsonNode.Parse(l)!).Where(n => n["kind"]!.AsString() == "event")
             .Select(n => n["eventId"]!.AsString()).ToList();
@@ -111,7 +64,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
             events.Where(e => e is "ClickLogin" or "OpenApp" or "OpenLogin" or "OpenLoading" or "ComLoading" or "OpenMain"));
 
         // The server found the player through its own code exchange; none of the login's secrets reached a log line.
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dataDir, "server", "towermerge.db") + ";Mode=ReadOnly;Pooling=False");
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(DataDir, "server", "towermerge.db") + ";Mode=ReadOnly;Pooling=False");
         db.Open();
         using var query = db.CreateCommand();
         query.CommandText = "SELECT open_id FROM players";
@@ -132,7 +85,7 @@ public sealed class DesktopRunTests : IAsyncLifetime
         StepUntil(() => Active("Canvas/LoadingView/WeiChatBtn"), "WeChat button");
         Inst<SDKManager>.Instance.SendWxLogin();
         StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
-        _app.Click(Centre("DesktopHost/WeChatAuth/Card/AllowBtn"));
+        App.Click(Centre("DesktopHost/WeChatAuth/Card/AllowBtn"));
         StepUntil(MainViewOpen, "main view");
         var player = GameData.UserUuid;
 
@@ -148,8 +101,8 @@ public sealed class DesktopRunTests : IAsyncLifetime
     [Fact]
     public void EditorRunLogsInAsAGuestWithoutAnyHost()
     {
-        _app.App.IsEditor = true;
-        using var launch = NetLaunch.Begin(_dataDir, editor: true, new NetSettings { serverUrl = _server!.BaseUrl });
+        App.App.IsEditor = true;
+        using var launch = NetLaunch.Begin(DataDir, editor: true, new NetSettings { serverUrl = Server.BaseUrl });
         StepUntil(MainViewOpen, "main view");
         Assert.Null(launch.Host);
         Assert.Null(GameObject.Find("DesktopHost"));
@@ -158,22 +111,22 @@ public sealed class DesktopRunTests : IAsyncLifetime
         Inst<SDKManager>.Instance.videoCompleted += rewarded.Add;
         Inst<SDKManager>.Instance.PlayVideoAds(VedioAdsType.AdOnline);
         Assert.Equal(new[] { (int)VedioAdsType.AdOnline }, rewarded);
-        Assert.False(File.Exists(Path.Combine(_dataDir, AnalyticsLog.FileName)));
+        Assert.False(File.Exists(Path.Combine(DataDir, AnalyticsLog.FileName)));
     }
 
     [Fact]
     public void VideoClosedBeforeItsEndPaysNothing()
     {
-        var settings = new NetSettings { serverUrl = _server!.BaseUrl, deviceId = "0123456789abcdef", videoSeconds = 5f };
-        using var launch = NetLaunch.Begin(_dataDir, editor: false, settings);
+        var settings = new NetSettings { serverUrl = Server.BaseUrl, deviceId = "0123456789abcdef", videoSeconds = 5f };
+        using var launch = NetLaunch.Begin(DataDir, editor: false, settings);
         var rewarded = new List<int>();
         Inst<SDKManager>.Instance.videoCompleted += rewarded.Add;
 
         launch.Host!.Call("PlayVideoAds", "1004", "tm_video_03", "tm_video_03");
-        _app.StepSeconds(2f);
+        App.StepSeconds(2f);
         Assert.True(launch.Host.Overlay.VideoShowing);
-        _app.Click(new Vector2(250f, 560f)); // 关闭
-        _app.StepSeconds(6f);
+        App.Click(new Vector2(250f, 560f)); // 关闭
+        App.StepSeconds(6f);
 
         Assert.False(launch.Host.Overlay.VideoShowing);
         Assert.Empty(rewarded);

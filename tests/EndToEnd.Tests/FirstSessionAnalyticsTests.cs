@@ -12,7 +12,7 @@ namespace EndToEnd.Tests;
 /// tutorial, a merge, a plain box, one video of each paying kind and a task - leaves each once-only event exactly
 /// once in the host's "analytics.jsonl", and the same actions after a restart add none.
 /// </summary>
-public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
+public sealed class FirstSessionAnalyticsTests : DesktopSessionTest
 {
     private static readonly string[] OnceOnly =
     [
@@ -24,68 +24,24 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
     private static readonly VedioAdsType[] PayingVideos =
         [VedioAdsType.AdBoxGL, VedioAdsType.AdTimeLimit, VedioAdsType.AdOnline, VedioAdsType.AdSignInDouble, VedioAdsType.AdClockIn];
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tm-e2e", Guid.NewGuid().ToString("N"));
-    private RunningServer? _server;
-    private GameWorld _world = null!;
-    private HeadlessApp _app = null!;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(_dataDir);
-        _server = await EmbeddedServer.StartAsync(LocalServer.Options(_dataDir), environmentName: LocalServer.Environment);
-        _world = new GameWorld(editor: false);
-        _app = _world.App;
-    }
-
-    public async Task DisposeAsync()
-    {
-        _world.Dispose();
-        if (_server is not null) await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private void StepUntil(Func<bool> done, string what)
-    {
-        // Replies of the loopback server come from other threads; on a busy machine they may need many frames.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 60000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
-        {
-            if (done()) return;
-            _app.Step();
-            Thread.Yield();
-        }
-        Assert.Fail("not reached: " + what + "\n" + string.Join("\n", _world.Log.Entries.TakeLast(25).Select(e => e.Message)));
-    }
-
-    private static bool Active(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
-
-    private static bool MainViewOpen() =>
-        !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
 
     private static void Tap(string name) => GameObject.Find(name)!.GetComponent<EventTriggerListener>()!.OnPointerClick(null!);
 
-    private NetLaunch Launch() => NetLaunch.Begin(_dataDir, editor: false, new NetSettings
+    private NetLaunch Launch() => NetLaunch.Begin(DataDir, editor: false, new NetSettings
     {
-        serverUrl = _server!.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
+        serverUrl = Server.BaseUrl, weChatAppId = "wx5f3c2a9e8b7d6140", deviceId = "0123456789abcdef",
         checkOpen = true, weChatInstalled = true, videoAvailable = true, videoSeconds = 0f,
     });
 
     private void LogInWithWeChat()
     {
         StepUntil(() => Active("Canvas/LoadingView/XY"), "consent panel");
-        _app.Click(new Vector2(140f, -280f)); // 同意
-        _app.StepFrames(2);
-        _app.Click(new Vector2(0f, -300f)); // 微信登录
+        App.Click(new Vector2(140f, -280f)); // 同意
+        App.StepFrames(2);
+        App.Click(new Vector2(0f, -300f)); // 微信登录
         StepUntil(() => Active("DesktopHost/WeChatAuth"), "simulated WeChat dialog");
         var allow = GameObject.Find("DesktopHost/WeChatAuth/Card/AllowBtn")!.transform.position;
-        _app.Click(new Vector2(allow.x, allow.y)); // 允许
+        App.Click(new Vector2(allow.x, allow.y)); // 允许
         StepUntil(MainViewOpen, "main view");
     }
 
@@ -93,18 +49,18 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
     {
         StepUntil(() => Inst<GuideManager>.Instance.isGuide && Active("Click"), "tutorial step 1");
         Tap("Click");
-        _app.StepSeconds(2.5f);
+        App.StepSeconds(2.5f);
         Tap("BuyBtn");
-        _app.StepSeconds(1.5f);
+        App.StepSeconds(1.5f);
         var slot = GameObject.Find("Pos0")!.GetComponent<EventTriggerListener>()!;
         slot.OnPointerDown(null!);
         Inst<TurretManager>.Instance.ResultIndex(1);
         slot.OnPointerUp(null!);
-        _app.StepSeconds(3f);
+        App.StepSeconds(3f);
         Tap("Click");
-        _app.StepSeconds(0.5f);
+        App.StepSeconds(0.5f);
         Tap("Click");
-        _app.StepSeconds(0.5f);
+        App.StepSeconds(0.5f);
         Assert.False(Inst<GuideManager>.Instance.isGuide);
     }
 
@@ -117,15 +73,15 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
         board.ResultIndex(7);
         board.SetResult();
         board.IsMove(-1, false);
-        _app.StepSeconds(0.5f);
+        App.StepSeconds(0.5f);
 
         var ui = Inst<UIManeger>.Instance;
         Inst<AdsRewardViewManager>.Instance.Show(RewardType.Box, 30, null);
-        _app.StepSeconds(4f);
+        App.StepSeconds(4f);
         var dialog = ui.GetView("AdsRewardView")!;
         Assert.True(new[] { "Bg/ReceiveBtn1", "Bg/ReceiveBtn2", "Bg/ReceiveBtn3" }
             .Any(p => UIBase.Tap(dialog.transform.Find(p)?.gameObject)), "a showing receive button");
-        _app.StepSeconds(1f);
+        App.StepSeconds(1f);
 
         var sdk = Inst<SDKManager>.Instance;
         var watched = new List<int>();
@@ -135,7 +91,7 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
             sdk._value = 20;
             sdk.PlayVideoAds(placement);
             StepUntil(() => watched.Contains((int)placement), "video " + placement);
-            _app.StepSeconds(0.5f);
+            App.StepSeconds(0.5f);
             ui.Hide("AdsRewardView");
         }
         sdk.videoCompleted -= watched.Add;
@@ -143,12 +99,12 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
         // A tap on the withdrawal button (sent whether or not the withdrawal is then allowed).
         Inst<GameControl>.Instance.OpenWithdrawaView();
         StepUntil(() => ui.GetView("WithdrawalView") is { } w && w && w.gameObject.activeInHierarchy, "withdrawal view");
-        _app.StepSeconds(1f);
+        App.StepSeconds(1f);
         var button = ui.GetView("WithdrawalView")!.transform.Find("Bg/WithdrawalBtn")!.position;
-        _app.Click(new Vector2(button.x, button.y));
-        _app.StepSeconds(2f);
+        App.Click(new Vector2(button.x, button.y));
+        App.StepSeconds(2f);
         ui.Hide("WithdrawalView");
-        _app.StepSeconds(0.5f);
+        App.StepSeconds(0.5f);
     }
 
     private void ClaimATask()
@@ -159,13 +115,13 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
         tasks.GetTask(0)!.canReceive = 1;
         var ui = Inst<UIManeger>.Instance;
         var view = ui.Show("TaskView")!;
-        _app.StepSeconds(1f);
+        App.StepSeconds(1f);
         var receive = view.GetComponentsInChildren<Engine.UI.Image>()
             .FirstOrDefault(i => i.gameObject.name == "ReceiveBtn" && i.gameObject.activeInHierarchy);
         Assert.NotNull(receive);
         var p = receive!.transform.position;
-        _app.Click(new Vector2(p.x, p.y));
-        _app.StepSeconds(1f);
+        App.Click(new Vector2(p.x, p.y));
+        App.StepSeconds(1f);
         ui.Hide("AdsRewardView");
         ui.Hide("TaskView");
     }
@@ -199,7 +155,7 @@ public sealed class FirstSessionAnalyticsTests : IAsyncLifetime
         Inst<SDKManager>.Instance.RestartAPP();
         StepUntil(() => Loading.isLoading && Active("Canvas/LoadingView"), "start-up screen again");
         StepUntil(MainViewOpen, "main view after the restart");
-        _app.StepSeconds(4f);
+        App.StepSeconds(4f);
         Assert.False(Inst<GuideManager>.Instance.isGuide);
         foreach (var view in new[] { "SignInView", "TurntableView" }) Inst<UIManeger>.Instance.Hide(view);
         PlaySession();
