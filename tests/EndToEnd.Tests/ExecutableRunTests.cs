@@ -86,7 +86,8 @@ public sealed class ExecutableRunTests : IDisposable
         Assert.True(player.Read(), "the player's account on the server");
         var (id, openId) = (player.GetString(0), player.GetString(1));
         // The bot watched its videos at their normal length and played honestly: no report was cut, none flagged.
-        Assert.Equal(0, player.GetInt64(2));
+        Assert.True(player.GetInt64(2) == 0, "flagged: " + string.Join("\n",
+            File.ReadAllLines(Path.Combine(dataDir, "logs", "game.log")).Where(l => l.Contains("cut and flagged", StringComparison.Ordinal))));
         Assert.True(player.GetInt64(3) > 10 && player.GetInt64(4) > 5 && player.GetInt64(5) > 0,
             $"videos {player.GetInt64(3)}, level {player.GetInt64(4)}, coins {player.GetInt64(5)}");
         Assert.False(player.Read(), "one account");

@@ -46,4 +46,15 @@ public sealed class LocalServerClockTests : IDisposable
         clock.Advance(TimeSpan.FromDays(2));
         Assert.Equal(805, (await PostAsync(server.BaseUrl + "/activity/get", call)).GetProperty("code").GetInt32());
     }
+
+    [Fact]
+    public void OnTheGamesClockTheRealTimeRequestLimitsAreOffAndTheGamesRulesStay()
+    {
+        var simulated = LocalServer.Options(_dataDir, new ManualClock(new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc)));
+        Assert.Equal((0, 0, 0), (simulated.RequestsPerPlayer, simulated.PaidCallsPerPlayer, simulated.LoginsPerAddress));
+        var real = LocalServer.Options(_dataDir);
+        Assert.True(real.RequestsPerPlayer > 0 && real.PaidCallsPerPlayer > 0 && real.LoginsPerAddress > 0);
+        Assert.Equal(real.AdSeconds, simulated.AdSeconds);
+        Assert.Equal(real.AdBurst, simulated.AdBurst);
+    }
 }
