@@ -184,6 +184,19 @@ internal sealed class SqliteWriter : IAsyncDisposable
         {
             job.Complete();
         }
+        if (WalSize() > _walLimit * 3 / 4)
+        {
+            // The background checkpoint fell behind (a loaded machine): the writer resets the log itself before its
+            // next batch, so the log keeps under its limit however fast the writes come.
+            try
+            {
+                _execute(_connection, null, "PRAGMA wal_checkpoint(TRUNCATE);", []);
+            }
+            catch (SqliteException ex)
+            {
+                _log.LogWarning("Checkpoint failed: {Reason}", ex.Message);
+            }
+        }
         if ((++_commitsSinceCheckpoint >= CommitsPerCheckpoint || WalSize() > _walLimit / 2) && _checkpointDue.CurrentCount == 0)
         {
             _commitsSinceCheckpoint = 0;
