@@ -17,6 +17,13 @@ public sealed partial class CheckpointManager
         {
             return;
         }
+        // No wave runs while the battle scene is away (a restart through the host unloads it); the next main view
+        // starts its wave again.
+        if (monsterP == null)
+        {
+            monsterP = GameObject.Find("Monsters");
+            if (monsterP == null) return;
+        }
         _time += dt;
         if (_nowCount == 0)
         {

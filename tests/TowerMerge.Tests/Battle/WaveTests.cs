@@ -21,6 +21,23 @@ public sealed class WaveTests : IDisposable
         $"{{\"ID\":1,\"Bout\":\"B{round}\",\"Round\":{round},\"GroupID\":\"{group}\",\"IsBoss\":0,\"HpBuff\":{buff},\"AddHp\":{add},\"GoldReward\":\"1,2\",\"CashReward\":{cash}}}";
 
     [Fact]
+    public void AWaveWaitsQuietlyWhileTheBattleSceneIsAwayAndGoesOnWhenItIsBack()
+    {
+        _world.StartMainView();
+        var waves = BattleWorld.Waves;
+        var view = Engine.GameObject.Find("MainView")!;
+        view.SetActive(false); // as while a restart has the battle scene unloaded
+        waves.monsterP = null;
+        var spawned = waves._Monsters.Count;
+        _world.App.StepSeconds(5f);
+        Assert.Equal(spawned, waves._Monsters.Count); // and no error line (the test world fails on one)
+
+        view.SetActive(true);
+        _world.App.StepSeconds(5f);
+        Assert.True(waves._Monsters.Count > spawned, "the wave goes on");
+    }
+
+    [Fact]
     public void TheWaveListRepeatsEachIdByItsCount()
     {
         InstallBouts("[" + Row(1, "1:3,2:2") + "]");
