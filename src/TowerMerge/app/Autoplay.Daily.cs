@@ -35,9 +35,12 @@ public sealed partial class Autoplay
         }
         if (ui.GetOpenCount() != 1 || Time.time < _nextDailyLook) return false;
         _nextDailyLook = Time.time + DailyLookSeconds;
-        var button = GameData.SignIn == 0 || Inst<OnLineManager>.Instance.CanReceive() ? "Bg/SignInBtn"
-            : TaskWaiting() ? "Bg/TaskBtn"
-            : Inst<TurntableManager>.Instance.CanTurntable() ? "Bg/TurntableBtn"
+        // Task rewards are paid through a video only, and so are the wheel's later spins (and, with the host's
+        // check-open flag, the sign-in and online gifts): a player who watches none leaves them.
+        var spins = Inst<TurntableManager>.Instance;
+        var button = PlainReceiveOffered && (GameData.SignIn == 0 || Inst<OnLineManager>.Instance.CanReceive()) ? "Bg/SignInBtn"
+            : watchVideos && TaskWaiting() ? "Bg/TaskBtn"
+            : spins.CanTurntable() && (watchVideos || !spins.IsAds()) ? "Bg/TurntableBtn"
             : null;
         var main = ui.GetView("MainView");
         return button is not null && main is not null && DailyTap(main.transform.Find("UIs/Bottom/" + button)?.gameObject);
@@ -45,6 +48,7 @@ public sealed partial class Autoplay
 
     private bool AnswerTasks(TaskView view)
     {
+        if (!watchVideos) return DailyTap(view.closeBtn);
         var list = view.scrollView;
         for (var p = 1; list is not null && p <= list.totalCount; p++)
         {
@@ -74,7 +78,7 @@ public sealed partial class Autoplay
         }
         _wheelVideoSince = -1f;
         var t = view.transform;
-        var spin = view.canTurntable ? FirstShowing(t, "Bg/StartBtn", view._isAds ? "Bg/AdsStartBtn" : "") : null;
+        var spin = view.canTurntable ? FirstShowing(t, "Bg/StartBtn", view._isAds && watchVideos ? "Bg/AdsStartBtn" : "") : null;
         return DailyTap(spin ?? view.closeBtn);
     }
 

@@ -14,11 +14,18 @@ public sealed partial class Autoplay
         "ClickBtn", "ReturnButton", "CloseBtn",
     };
 
+    /// <summary>The buttons that start a video: the reward dialogs' video buttons, the wheel's video spin.</summary>
+    public static readonly string[] VideoButtons = { "AdsBtn", "AdsReceiveBtn", "ReceiveBtn3", "AdsStartBtn" };
+
+    /// <summary>Whether tapping <paramref name="button"/> of <paramref name="view"/> starts a video (a free defense packet opens without one).</summary>
+    public static bool StartsVideo(GameObject button, Transform view) =>
+        Array.IndexOf(VideoButtons, button.name) >= 0 && !(view.GetComponent<DefenseView>() != null && DefenseView.Free);
+
     /// <summary>
     /// While a pop-up is open, presses the most wanted of its showing buttons (through the button's own tap
     /// handler, as a tap would); true while a pop-up is open, so nothing under it is touched.
     /// </summary>
-    private static bool AnswerPopUps()
+    private bool AnswerPopUps()
     {
         var ui = Inst<UIManeger>.Instance;
         if (ui.GetOpenCount() <= 1)
@@ -26,7 +33,7 @@ public sealed partial class Autoplay
             return false;
         }
         var top = ui.openList[^1];
-        var button = PressableButton(top.transform);
+        var button = PressableButton(top.transform, watchVideos);
         if (button != null)
         {
             UIBase.Tap(button);
@@ -34,15 +41,18 @@ public sealed partial class Autoplay
         return true;
     }
 
-    /// <summary>The showing button of <paramref name="view"/> that <see cref="PopUpButtons"/> ranks highest, or null.</summary>
-    public static GameObject? PressableButton(Transform view)
+    /// <summary>
+    /// The showing button of <paramref name="view"/> that <see cref="PopUpButtons"/> ranks highest, or null; without
+    /// <paramref name="videos"/> a button that starts a video is never chosen.
+    /// </summary>
+    public static GameObject? PressableButton(Transform view, bool videos = true)
     {
         GameObject? best = null;
         var bestRank = int.MaxValue;
         foreach (var listener in view.GetComponentsInChildren<EventTriggerListener>())
         {
             var go = listener.gameObject;
-            if (listener.onClick == null || !go.activeInHierarchy)
+            if (listener.onClick == null || !go.activeInHierarchy || (!videos && StartsVideo(go, view)))
             {
                 continue;
             }
@@ -85,10 +95,19 @@ public sealed partial class Autoplay
         return true;
     }
 
-    /// <summary>Taps the main view's red envelope once its countdown has ended.</summary>
-    private static bool TryClaimRedEnvelope()
+    /// <summary>
+    /// Whether a reward dialog offers a plain receive beside its video: not while the host's check-open flag is
+    /// set, when the timed red packet, the sign-in and the online gifts are paid through their video alone.
+    /// </summary>
+    private bool PlainReceiveOffered => watchVideos || !Inst<SDKManager>.Instance.isCheckOpen;
+
+    /// <summary>
+    /// Taps the main view's red envelope once its countdown has ended (its dialog has no close button, so a player
+    /// who watches no video leaves it when only the video would take it).
+    /// </summary>
+    private bool TryClaimRedEnvelope()
     {
-        if (!Inst<TimeRedPackerManager>.Instance.CanReceiveTimeRedPacker())
+        if (!PlainReceiveOffered || !Inst<TimeRedPackerManager>.Instance.CanReceiveTimeRedPacker())
         {
             return false;
         }
@@ -130,11 +149,12 @@ public sealed partial class Autoplay
         return true;
     }
 
-    private static bool TryOpenBox(TurretManager board)
+    /// <summary>Opens a gift box on the board; a player who never watches videos leaves the video boxes shut.</summary>
+    private bool TryOpenBox(TurretManager board)
     {
         for (var i = 0; i < board.ids.Length; i++)
         {
-            if (board.ids[i] < 0)
+            if (board.ids[i] == TurretManager.PlainBoxCode || (watchVideos && board.ids[i] < 0))
             {
                 board.OpenBox(i);
                 return true;

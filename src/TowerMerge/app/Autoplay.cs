@@ -16,6 +16,12 @@ public sealed partial class Autoplay : Behaviour
     public const float StartScreenPause = 1.5f;
 
     public int seed;
+
+    /// <summary>
+    /// False for a player who never watches a video: every video offer is passed over, the view closed with its own
+    /// button or answered with its plain one, and only the stock is bought from.
+    /// </summary>
+    public bool watchVideos = true;
     public int actions;
     public int merges;
     public int buys;
@@ -24,7 +30,7 @@ public sealed partial class Autoplay : Behaviour
     private SeededRandomSource _rng = new(0);
 
     /// <summary>Starts the bot on its own scene object; the game's random draws are seeded as well.</summary>
-    public static Autoplay Attach(int seed)
+    public static Autoplay Attach(int seed, bool watchVideos = true)
     {
         Engine.Random.InitState(seed);
         var go = GameObject.Find("Autoplay") ?? new GameObject("Autoplay");
@@ -32,6 +38,7 @@ public sealed partial class Autoplay : Behaviour
         var bot = go.GetComponent<Autoplay>() ?? go.AddComponent<Autoplay>();
         bot.seed = seed;
         bot._rng = new SeededRandomSource(seed);
+        bot.watchVideos = watchVideos;
         return bot;
     }
 
@@ -97,8 +104,8 @@ public sealed partial class Autoplay : Behaviour
         {
             return true;
         }
-        // With the stock empty the buy button offers cannons for a video, which the bot then watches.
-        if (board.TipsBuy())
+        // With the stock empty the buy button offers cannons for a video, which the bot then watches (if it watches videos).
+        if (board.TipsBuy() && (watchVideos || board.GetCount() > 0))
         {
             board.Buy();
             buys++;

@@ -103,7 +103,7 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// The first content: the start-up screen, whose login (stored id, WeChat through the desktop host, or a guest
     /// with --editor) leads to the main view; the game server is started in-process unless --server-url names one.
-    /// With --autoplay the bot is attached and plays once the main view is up. --demo shows the engine
+    /// With --autoplay the bot is attached and plays once the main view is up (--no-videos: watching none). --demo shows the engine
     /// demonstration instead.
     /// </summary>
     private void ShowFirstContent()
@@ -116,7 +116,7 @@ public sealed class GameHost : IDisposable
         }
         // The embedded server lives on the game's clock: in a headless run a simulated day is a day to it as well.
         _net = NetLaunch.Start(_options.DataDir, _options.Editor, _options.ServerUrl, serverClock: _simulatedClock);
-        if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount);
+        if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount, watchVideos: !_options.NoVideos);
     }
 
     /// <summary>Headless: fixed 1/60 s frames as fast as possible. Window: real-time frames at the target rate.</summary>

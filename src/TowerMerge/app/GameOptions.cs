@@ -35,6 +35,9 @@ public sealed record GameOptions
     /// <summary>The game plays itself (demonstrations and long-running checks).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot plays as a player who never watches a video.</summary>
+    public bool NoVideos { get; init; }
+
     /// <summary>Show the engine demonstration view instead of the game.</summary>
     public bool Demo { get; init; }
 
@@ -57,6 +60,8 @@ public sealed record GameOptions
                                 time with its offset, e.g. 2026-12-01T23:58:00+08:00 (default: now)
           --server-url URL      base URL of the game server (http or https; default: one started in-process)
           --autoplay            let the game play itself once the main view is up (deterministic with --seed)
+          --no-videos           with --autoplay: play as a player who never watches a video (every video
+                                offer is passed over and its view closed with its own buttons)
           --demo                show the engine demonstration view instead of the game
           --help                show this text
         """;
@@ -104,6 +109,7 @@ public sealed record GameOptions
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--editor": NoValue(); o = o with { Editor = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--no-videos": NoValue(); o = o with { NoVideos = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--help" or "-h" or "-?": o = o with { ShowHelp = true }; break;
                 default: throw new GameOptionsException($"unknown option '{args[i]}'");
@@ -113,6 +119,8 @@ public sealed record GameOptions
             throw new GameOptionsException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.StartTime is not null && !o.Headless)
             throw new GameOptionsException("--start-time sets the simulated clock of a --headless run; a window runs on the wall clock");
+        if (o.NoVideos && !o.Autoplay)
+            throw new GameOptionsException("--no-videos tells the autoplay bot how to play; use it with --autoplay");
         if (o.ScreenshotPath is not null && o.Frames is null) o = o with { Frames = DefaultScreenshotFrames };
         return o;
     }

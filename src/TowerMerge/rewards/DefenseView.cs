@@ -53,7 +53,7 @@ public sealed class DefenseView : UIBase
     }
 
     // The first DVNoAdsCount packets of the game open without a video.
-    private static bool Free
+    internal static bool Free
     {
         get
         {

@@ -8,11 +8,11 @@ public class GameOptionsTests
     public void EveryOptionIsRead()
     {
         var o = GameOptions.Parse(["--data-dir", "/tmp/tm", "--screenshot", "shot.png", "--frames", "90", "--editor",
-            "--seed", "-7", "--server-url=https://game.example/api", "--autoplay", "--demo"]);
+            "--seed", "-7", "--server-url=https://game.example/api", "--autoplay", "--no-videos", "--demo"]);
         Assert.Equal("/tmp/tm", o.DataDir);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal(90, o.Frames);
-        Assert.True(o.Editor && o.Autoplay && o.Demo && !o.Headless);
+        Assert.True(o.Editor && o.Autoplay && o.NoVideos && o.Demo && !o.Headless);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(new Uri("https://game.example/api"), o.ServerUrl);
     }
@@ -25,6 +25,7 @@ public class GameOptionsTests
         Assert.True(Path.IsPathRooted(o.DataDir));
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
+        Assert.False(GameOptions.Parse(["--autoplay"]).NoVideos);
         Assert.Equal(GameOptions.DefaultScreenshotFrames, GameOptions.Parse(["--screenshot", "a.png"]).Frames);
         Assert.True(GameOptions.Parse(["--headless", "--frames", "3"]) is { Headless: true, Frames: 3 });
         Assert.Equal(new DateTimeOffset(2026, 12, 1, 23, 58, 0, TimeSpan.FromHours(8)),
@@ -47,6 +48,7 @@ public class GameOptionsTests
     [InlineData(new[] { "--headless", "--start-time", "2026-12-01T08:00:00" }, "with its offset")]
     [InlineData(new[] { "--headless", "--start-time", "tomorrow" }, "with its offset")]
     [InlineData(new[] { "--start-time", "2026-12-01T08:00:00Z" }, "a window runs on the wall clock")]
+    [InlineData(new[] { "--headless", "--no-videos" }, "use it with --autoplay")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string reason)
     {
         var error = Assert.Throws<GameOptionsException>(() => GameOptions.Parse(args));

@@ -38,12 +38,7 @@ public sealed class AutoplayPopUpTests : IDisposable
     [Fact]
     public void TheBotOpensAndTakesAFreeDefensePacketAndTheNextWaveStarts()
     {
-        var waves = Inst<CheckpointManager>.Instance;
-        waves.checkpoint = 4;
-        waves.maxCheckpoint = 4;
-        waves.isCanStart = false;
-        waves.Win();
-        _world.App.StepFrames(1);
+        var waves = _world.WinCheckpoint(4);
         Assert.Equal("DefenseView", RewardWorld.Top);
         Act();
         Act();

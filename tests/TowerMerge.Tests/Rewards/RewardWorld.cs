@@ -59,6 +59,18 @@ internal sealed class RewardWorld : IDisposable
         App.StepFrames(3);
     }
 
+    /// <summary>Wins <paramref name="checkpoint"/> as the furthest one yet (its defense packet follows); gives the waves.</summary>
+    public CheckpointManager WinCheckpoint(int checkpoint)
+    {
+        var waves = Inst<CheckpointManager>.Instance;
+        waves.checkpoint = checkpoint;
+        waves.maxCheckpoint = checkpoint;
+        waves.isCanStart = false;
+        waves.Win();
+        App.StepFrames(1);
+        return waves;
+    }
+
     public void BackKey()
     {
         App.PressKey(KeyCode.Escape);
