@@ -51,6 +51,7 @@ internal sealed class PlayerRun(string gameDll, string dataDir, int player, Play
         {
             info.ArgumentList.Add(arg);
         }
+        if (!style.WatchesVideos) info.ArgumentList.Add("--no-videos");
         using var game = Process.Start(info) ?? throw new InvalidOperationException("the game executable did not start");
         var stdout = game.StandardOutput.ReadToEndAsync(cancel);
         var stderr = game.StandardError.ReadToEndAsync(cancel);

@@ -66,7 +66,7 @@ else
     var playersDir = Path.Combine(outDir, "players");
     if (Directory.Exists(playersDir)) Directory.Delete(playersDir, recursive: true);
     Directory.CreateDirectory(playersDir);
-    Console.WriteLine($"EconomySim: {options.Players} players × {options.Days} days ({string.Join(", ", options.Styles.Select(s => $"{s.Name} {s.MinutesPerDay} min"))}), {options.Parallel} games at once, into {outDir}");
+    Console.WriteLine($"EconomySim: {options.Players} players × {options.Days} days ({string.Join(", ", options.Styles.Select(s => $"{s.Name} {s.MinutesPerDay} min{(s.WatchesVideos ? "" : " without videos")}"))}), {options.Parallel} games at once, into {outDir}");
 
     var wall = Stopwatch.StartNew();
     using var gate = new SemaphoreSlim(options.Parallel);

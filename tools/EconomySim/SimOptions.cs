@@ -2,11 +2,14 @@ using System.Globalization;
 
 namespace EconomySim;
 
-/// <summary>A play style: how long a simulated player plays each day.</summary>
-internal sealed record PlayStyle(string Name, int MinutesPerDay)
+/// <summary>A play style: how long a simulated player plays each day, and whether it watches the videos it is offered.</summary>
+internal sealed record PlayStyle(string Name, int MinutesPerDay, bool WatchesVideos = true)
 {
-    /// <summary>The styles players are dealt in turn: a casual player, one of an hour a day and an engaged one.</summary>
-    public static readonly IReadOnlyList<PlayStyle> All = [new("casual", 20), new("hourly", 60), new("engaged", 120)];
+    /// <summary>
+    /// The styles players are dealt in turn: a casual player, one of an hour a day, an engaged one (all three watch
+    /// every video offered) and one of an hour a day who never watches a video.
+    /// </summary>
+    public static readonly IReadOnlyList<PlayStyle> All = [new("casual", 20), new("hourly", 60), new("engaged", 120), new("novideo", 60, WatchesVideos: false)];
 }
 
 /// <summary>The simulator's command line.</summary>
@@ -32,7 +35,8 @@ internal sealed record SimOptions
           --days D          simulated days each player plays (default 7)
           --seed S          first player's seed; the n-th player plays with seed S+n-1 (default 1)
           --parallel P      games running at once (default: a quarter of the cores, at most 4)
-          --styles LIST     play styles as name:minutes-a-day, comma-separated (default casual:20,hourly:60,engaged:120)
+          --styles LIST     play styles as name:minutes-a-day, comma-separated; name:minutes:novideos is a player
+                            who never watches a video (default casual:20,hourly:60,engaged:120,novideo:60:novideos)
           --start TIME      first session's start, ISO 8601 with offset (default 2026-12-01T20:00:00+08:00)
           --out DIR         where the CSV, the plots, the HTML report and the players' data folders go
                             (default artifacts/economy; its players folder is emptied first)
@@ -87,11 +91,12 @@ internal sealed record SimOptions
         foreach (var part in value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var bits = part.Split(':');
-            if (bits.Length != 2 || bits[0].Length == 0 || !int.TryParse(bits[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) || minutes is < 1 or > 600)
+            if (bits.Length is < 2 or > 3 || bits[0].Length == 0 || !int.TryParse(bits[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) || minutes is < 1 or > 600
+                || (bits.Length == 3 && bits[2] != "novideos"))
             {
-                throw new ArgumentException($"--styles needs name:minutes (1 to 600) entries, got '{part}'");
+                throw new ArgumentException($"--styles needs name:minutes (1 to 600) or name:minutes:novideos entries, got '{part}'");
             }
-            styles.Add(new PlayStyle(bits[0], minutes));
+            styles.Add(new PlayStyle(bits[0], minutes, WatchesVideos: bits.Length == 2));
         }
         return styles.Count > 0 ? styles : throw new ArgumentException("--styles needs at least one style");
     }
