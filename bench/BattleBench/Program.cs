@@ -14,6 +14,7 @@ namespace BattleBench;
 /// Raylib window, frames per second at the 60 FPS target and uncapped. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
 /// that many seconds of autoplay (0: the main view at start). --soak [MINUTES]: the whole game with the autoplay bot in
 /// the window for that many real minutes (30 by default), with the longest frame and the memory of each minute.
+/// --start [RUNS]: the built game started in the window RUNS times (3 by default), the start-up timeline of each.
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,12 @@ public static class Program
         {
             var seconds = shot + 2 < args.Length && float.TryParse(args[shot + 2], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0f;
             return Shots.Run(args[shot + 1], seconds, 7);
+        }
+        var start = Array.IndexOf(args, "--start");
+        if (start >= 0)
+        {
+            var runs = start + 1 < args.Length && int.TryParse(args[start + 1], out var r) && r > 0 ? r : 3;
+            return Start.Run(runs);
         }
         var soak = Array.IndexOf(args, "--soak");
         if (soak >= 0)

@@ -41,6 +41,9 @@ public sealed partial class App
         }
     }
 
+    /// <summary>Runs in the window loop after each frame has been presented (start-up timing hooks in here).</summary>
+    public event Action? FramePresented;
+
     /// <summary>The longest frame time handed to game logic; longer gaps (a stalled window) are cut to this.</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;
 
@@ -73,6 +76,7 @@ public sealed partial class App
             last = now;
             RunFrame(dt, input);
             backend.Present(DrawList);
+            Raise(FramePresented, "FramePresented");
             frames++;
         }
         if (!QuitRequested) Quit();

@@ -26,6 +26,8 @@ public sealed class GameHost : IDisposable
     private App? _app;
     private ManualClock? _simulatedClock;
     private QuitSignals? _signals;
+    private StartTimeline? _timeline;
+    private TextWriter? _stdout;
     private bool _initialized;
 
     public GameHost(GameOptions options, IBackend backend)
@@ -44,6 +46,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts everything and runs the frames the options ask for; returns the process exit code.</summary>
     public int Run(TextWriter stdout, TextWriter stderr)
     {
+        _stdout = stdout;
         try
         {
             Start();
@@ -61,6 +64,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Prepares the services and shows the first content; no frame has run yet.</summary>
     public void Start()
     {
+        var wall = new SystemClock();
+        _timeline = StartTimeline.FromProcessStart(wall);
         Directory.CreateDirectory(_options.DataDir);
         Debug.logger.UseLogFile(_options.DataDir);
         _backend.Initialize(new BackendOptions
@@ -71,10 +76,10 @@ public sealed class GameHost : IDisposable
             Silent = _options.Headless,
         });
         _initialized = true;
+        _timeline.Reach(StartStep.WindowOpen);
         // A window runs on the wall clock. A headless run runs on simulated time: it starts at the wall clock's now (or
         // at --start-time) and moves by each frame's time, however fast the frames are computed (an earlier run in this process may have
         // left another clock installed).
-        var wall = new SystemClock();
         _simulatedClock = _options.Headless ? SimulatedClock(wall) : null;
         Clock.Current = (IClock?)_simulatedClock ?? wall;
         Time.Reset(Clock.Current);
@@ -85,6 +90,9 @@ public sealed class GameHost : IDisposable
             // Nobody sees a headless run's frames; the game's logic never reads the draw list.
             BuildsDrawList = !_options.Headless,
         };
+        _app.SetService(_timeline);
+        _timeline.Completed += OnStartTimeline;
+        _app.FramePresented += OnFramePresented;
         // SIGTERM and SIGINT (a session ending, a service manager, Ctrl+C) save and close like the window's close button.
         _signals = QuitSignals.Install(_app);
         // A headless run writes as often per second of real time as a player does per minute; it leaves the syncing
@@ -138,6 +146,7 @@ public sealed class GameHost : IDisposable
             if (!app.QuitRequested) app.Quit();
             return summary;
         }
+        _timeline?.LoopStarting();
         app.Run(_options.Frames ?? 0);
         return null;
     }
@@ -149,6 +158,22 @@ public sealed class GameHost : IDisposable
         var input = _backend.BeginFrame();
         App.RunFrame(HeadlessFrameTime, input);
         _backend.Present(App.DrawList);
+        OnFramePresented();
+    }
+
+    // Until the main view is on screen every frame shown is reported to the start-up timeline.
+    private void OnFramePresented()
+    {
+        if (_timeline is not { IsComplete: false } timeline) return;
+        var screen = timeline.At(StartStep.StartScreen) is null ? GameObject.Find(Loading.ScreenName) : null;
+        timeline.FrameShown(screen is not null && screen.activeInHierarchy);
+    }
+
+    // Written once per run to the log, and for a window to the console too (the start benchmark reads it there).
+    private void OnStartTimeline(string line)
+    {
+        Debug.Log(line);
+        if (!_options.Headless) _stdout?.WriteLine("炮塔合成: " + line);
     }
 
     private ManualClock SimulatedClock(SystemClock wall)

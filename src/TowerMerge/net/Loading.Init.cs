@@ -17,6 +17,7 @@ public sealed partial class Loading
     /// <summary>Applies a successful login reply: tables, token, player id, clock-in days, withdrawals; then the managers and the main scene.</summary>
     public void Init(string reply)
     {
+        StartTimeline.Mark(StartStep.LoginAnswered);
         var root = JsonNode.Parse(reply);
         var d = root?["data"];
         if (d is null || d.Kind != JsonKind.Object)
@@ -132,6 +133,7 @@ public sealed partial class Loading
             return;
         }
         if (_shown < 100) return;
+        StartTimeline.Mark(StartStep.BarFull);
         _activating = true;
         RaiseCurtain();
         _load.completed += _ => OnMainSceneActive();
@@ -149,5 +151,6 @@ public sealed partial class Loading
     {
         Inst<UIManeger>.Instance.Show<MainView>();
         LowerCurtain();
+        StartTimeline.Mark(StartStep.MainViewShown);
     }
 }

@@ -54,6 +54,15 @@ public sealed class LauncherRunTests : IDisposable
         }
         Assert.True(MainViewOpen(), $"main view not reached in {frames} frames");
         Assert.Null(Engine.GameObject.Find("DemoView"));
+        // The start-up timeline has every step, in the order the start-up reaches them, once the main view is drawn.
+        host.Step();
+        var timeline = host.App.GetService<StartTimeline>();
+        Assert.NotNull(timeline);
+        Assert.True(timeline.IsComplete, timeline.Describe());
+        var order = new[] { StartStep.WindowOpen, StartStep.FirstFrame, StartStep.LoginAnswered, StartStep.BarFull, StartStep.MainViewShown, StartStep.MainViewFrame };
+        for (var i = 1; i < order.Length; i++) Assert.True(timeline.At(order[i - 1]) <= timeline.At(order[i]), timeline.Describe());
+        Assert.True(timeline.At(StartStep.ServerUp) <= timeline.At(StartStep.LoginAnswered), timeline.Describe());
+        Assert.NotNull(timeline.At(StartStep.StartScreen));
         for (int i = 0; i < 600; i++) host.Step();
         var bot = Engine.GameObject.Find("Autoplay")?.GetComponent<Autoplay>();
         Assert.NotNull(bot);

@@ -37,6 +37,7 @@ public sealed class NetLaunch : IDisposable
         {
             server = LocalServer.StartAsync(dataDir, serverClock).GetAwaiter().GetResult();
             settings.serverUrl = server.BaseUrl;
+            StartTimeline.Mark(StartStep.ServerUp);
             Debug.Log("game server on " + server.BaseUrl);
         }
         return Begin(dataDir, editor, settings, server);
