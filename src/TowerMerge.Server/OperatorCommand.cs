@@ -9,14 +9,17 @@ namespace TowerMerge.Server;
 /// "payouts list" shows the payouts waiting for review, "payouts approve ID" releases one to be paid,
 /// "payouts refuse ID" refuses it (it is never paid). Players are named by their log tag. "tables import DIR" stores
 /// the table files of DIR in the database (PostgreSQL), from where every instance with TablesSource "database" serves
-/// them; a malformed file stops the import before anything is stored.
+/// them; a malformed file stops the import before anything is stored. "operator set-password" reads the operator
+/// console's password from standard input and stores its hash in the data folder; "operator hash" prints the hash of
+/// a password from standard input, for the OperatorPasswordHash setting. A password never comes from the command line.
 /// </summary>
 internal static class OperatorCommand
 {
-    public const string Usage = "usage: TowerMerge.Server payouts list | payouts approve ID | payouts refuse ID | tables import DIR";
+    public const string Usage =
+        "usage: TowerMerge.Server payouts list | payouts approve ID | payouts refuse ID | tables import DIR | operator set-password | operator hash";
 
     /// <summary>Whether the command line asks for an operator command rather than the server.</summary>
-    public static bool IsCommand(string[] args) => args.Length > 0 && args[0] is "payouts" or "tables";
+    public static bool IsCommand(string[] args) => args.Length > 0 && args[0] is "payouts" or "tables" or "operator";
 
     /// <summary>The command's own words, without the settings that follow them ("--Server:DataDir" ...).</summary>
     public static string[] Words(string[] args) => args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
@@ -43,7 +46,8 @@ internal static class OperatorCommand
                 return 0;
             case ["payouts", "approve" or "refuse", var idText] when long.TryParse(idText, CultureInfo.InvariantCulture, out var id):
                 var approve = words[1] == "approve";
-                if (!await store.DecideReviewAsync(id, approve).ConfigureAwait(false))
+                var note = approve ? "approved with the operator command" : "refused with the operator command";
+                if (!await store.DecideReviewAsync(id, approve, note, (clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeSeconds()).ConfigureAwait(false))
                 {
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"payout {id} is not waiting for review"));
                     return 1;
@@ -54,6 +58,64 @@ internal static class OperatorCommand
             default:
                 output.WriteLine(Usage);
                 return 2;
+        }
+    }
+
+    /// <summary>Whether the words are a password command, which needs no database.</summary>
+    public static bool IsPasswordCommand(string[] words) => words is ["operator", ..];
+
+    /// <summary>Runs "operator set-password" or "operator hash"; returns the exit code (0 done, 1 refused, 2 bad usage).</summary>
+    /// <param name="readPassword">Reads one password from standard input; null at its end.</param>
+    public static int RunPassword(string[] words, string dataDir, Func<string?> readPassword, TextWriter output, int iterations = Operator.OperatorPassword.DefaultIterations)
+    {
+        if (words is not ["operator", "set-password" or "hash"])
+        {
+            output.WriteLine(Usage);
+            return 2;
+        }
+        var password = readPassword()?.TrimEnd('\r', '\n') ?? "";
+        if (password.Length < Operator.OperatorPassword.MinimumLength)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the password must have at least {Operator.OperatorPassword.MinimumLength} characters; nothing changed"));
+            return 1;
+        }
+        var hash = Operator.OperatorPassword.Hash(password, iterations);
+        if (words[1] == "hash")
+        {
+            output.WriteLine(hash);
+            return 0;
+        }
+        var path = Operator.OperatorPassword.WriteFile(dataDir, hash);
+        output.WriteLine($"operator password stored in {path}; a server started on this data folder without OperatorPasswordHash opens the console with it");
+        return 0;
+    }
+
+    /// <summary>Reads a password from standard input, without echo at a terminal.</summary>
+    public static string? ReadPasswordFromConsole()
+    {
+        if (Console.IsInputRedirected)
+        {
+            return Console.In.ReadLine();
+        }
+        Console.Error.Write("password: ");
+        var sb = new System.Text.StringBuilder();
+        while (true)
+        {
+            var key = Console.ReadKey(intercept: true);
+            if (key.Key == ConsoleKey.Enter)
+            {
+                Console.Error.WriteLine();
+                return sb.ToString();
+            }
+            if (key.Key == ConsoleKey.Backspace)
+            {
+                sb.Length = Math.Max(0, sb.Length - 1);
+            }
+            else if (!char.IsControl(key.KeyChar))
+            {
+                sb.Append(key.KeyChar);
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using TowerMerge.Server.Data;
 using TowerMerge.Server.Data.Postgres;
 using TowerMerge.Server.Data.Sqlite;
 using TowerMerge.Server.Http;
+using TowerMerge.Server.Operator;
 using TowerMerge.Server.Payouts;
 using TowerMerge.Server.Rules;
 using TowerMerge.Server.Tables;
@@ -48,6 +49,7 @@ internal static class ServerApp
             options.WeChatSecret = string.IsNullOrWhiteSpace(options.WeChatSecret) ? System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, true) : options.WeChatSecret;
         }
         options.PathPrefix = NormalizePrefix(options.PathPrefix);
+        ReadOperatorPassword(options, builder.Environment.ContentRootPath);
         // Request lines carry query strings (the WeChat stand-in's secrets among them); keep them out of the log.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
@@ -71,12 +73,20 @@ internal static class ServerApp
         services.AddSingleton<PlayerTag>();
         services.AddSingleton<IWeChatIdentity, WeChatExchange>();
         services.AddHttpClient(nameof(WeChatExchange), c => c.Timeout = TimeSpan.FromSeconds(10));
-        services.AddSingleton(sp => new TableStore(TableSourceOf(options, sp), sp.GetRequiredService<ILogger<TableStore>>()));
+        services.AddSingleton(sp => TableSourceOf(options, sp));
+        services.AddSingleton(sp => new TableStore(sp.GetRequiredService<ITableSource>(), sp.GetRequiredService<ILogger<TableStore>>()));
         services.AddSingleton<IGameStore>(sp => CreateStore(options, builder.Environment.ContentRootPath, sp));
         services.AddSingleton<IPayoutProcessor, FakePayoutProcessor>();
         // On PostgreSQL the lease in the database picks one dispatcher among the instances; a SQLite file has one process.
         services.AddSingleton<IPayoutLease>(sp => sp.GetRequiredService<IGameStore>() as IPayoutLease ?? new ProcessLease());
         services.AddSingleton<PayoutDispatcher>();
+        services.AddSingleton(sp => (IOperatorStore)sp.GetRequiredService<IGameStore>());
+        services.AddSingleton<OperatorAuth>();
+        services.AddSingleton<PlayerPages>();
+        services.AddSingleton<OutboxPage>();
+        services.AddSingleton<QuotaPage>();
+        services.AddSingleton<ActivityPage>();
+        services.AddSingleton<TablesPage>();
         // A stop (SIGTERM) lets the requests in flight finish, up to this long.
         services.Configure<HostOptions>(o => o.ShutdownTimeout = options.ShutdownTimeout);
         services.AddHostedService(sp => sp.GetRequiredService<PayoutDispatcher>());
@@ -97,7 +107,11 @@ internal static class ServerApp
             // Logins are the only calls counted per address; every authenticated call is counted per player (GameApi).
             o.AddPolicy(LoginPolicy, ctx => PlayerLimiter.Bucket(
                 ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", options.LoginsPerAddress, options.LoginBurst, options.AddressWindow));
-            o.OnRejected = (ctx, _) => new ValueTask(Reply.Code(ResultCodes.TooManyRequests).WriteAsync(ctx.HttpContext.Response));
+            o.AddPolicy(OperatorConsole.LoginPolicy, ctx => PlayerLimiter.Bucket(
+                ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", options.OperatorLoginsPerAddress, options.OperatorLoginsPerAddress, options.AddressWindow));
+            o.OnRejected = (ctx, _) => ctx.HttpContext.Request.Path.StartsWithSegments(OperatorConsole.Root)
+                ? new ValueTask(OperatorConsole.TooManyAttemptsAsync(ctx.HttpContext))
+                : new ValueTask(Reply.Code(ResultCodes.TooManyRequests).WriteAsync(ctx.HttpContext.Response));
         });
     }
 
@@ -111,6 +125,15 @@ internal static class ServerApp
         app.Services.GetRequiredService<PlayerTag>().UseKey(
             await store.SecretAsync(PlayerTag.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
         _ = app.Services.GetRequiredService<TableStore>();
+        if (options.OperatorFileProblem is { } operatorProblem)
+        {
+            app.Logger.LogError("The operator console is off: {Problem}", operatorProblem);
+        }
+        if (options.OperatorPasswordHash is not null)
+        {
+            app.Services.GetRequiredService<OperatorAuth>().UseKey(
+                await store.SecretAsync(OperatorAuth.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
+        }
 
         if (options.TrustedProxies.Length > 0)
         {
@@ -148,6 +171,10 @@ internal static class ServerApp
         }
         var group = app.MapGroup(options.PathPrefix);
         group.MapAccountApi().MapProgressApi().MapWithdrawalApi().MapAwardApi().MapActivityApi();
+        if (options.OperatorPasswordHash is not null)
+        {
+            app.MapOperatorConsole();
+        }
         app.MapFallback(() => Reply.Error(StatusCodes.Status404NotFound, "unknown path or method"));
         return app;
     }
@@ -158,6 +185,10 @@ internal static class ServerApp
         var builder = CreateBuilder(settings);
         builder.Logging.ClearProviders();
         var options = ReadOptions(builder.Configuration);
+        if (OperatorCommand.IsPasswordCommand(words))
+        {
+            return OperatorCommand.RunPassword(words, DataFolder(options, builder.Environment.ContentRootPath), OperatorCommand.ReadPasswordFromConsole, output);
+        }
         // The command never serves: a stand-in setting of a development configuration is not needed for it.
         options.WeChatStandIn = false;
         ConfigureServices(builder, options);
@@ -165,6 +196,30 @@ internal static class ServerApp
         var clock = app.Services.GetRequiredService<GameClock>();
         return await OperatorCommand.RunAsync(words, app.Services.GetRequiredService<IGameStore>(),
             app.Services.GetRequiredService<PlayerTag>(), clock.Format, output, app.Services.GetRequiredService<TimeProvider>()).ConfigureAwait(false);
+    }
+
+    /// <summary>The folder of the database file and the operator file: DataDir, else "data" in the content root.</summary>
+    public static string DataFolder(ServerOptions options, string contentRoot) =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataDir) ? Path.Combine(contentRoot, "data") : options.DataDir);
+
+    /// <summary>Takes the operator password hash from the data folder's operator file when the setting has none.</summary>
+    private static void ReadOperatorPassword(ServerOptions options, string contentRoot)
+    {
+        if (!string.IsNullOrWhiteSpace(options.OperatorPasswordHash))
+        {
+            options.OperatorPasswordHash = options.OperatorPasswordHash.Trim();
+            return;
+        }
+        options.OperatorPasswordHash = null;
+        try
+        {
+            options.OperatorPasswordHash = OperatorPassword.ReadFile(DataFolder(options, contentRoot));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The game goes on; only the console stays closed until the file is mended (logged at start).
+            options.OperatorFileProblem = ex.Message;
+        }
     }
 
     private static string NormalizePrefix(string? prefix)
@@ -203,7 +258,7 @@ internal static class ServerApp
             var path = options.DatabasePath;
             if (string.IsNullOrWhiteSpace(path))
             {
-                path = Path.Combine(string.IsNullOrWhiteSpace(options.DataDir) ? Path.Combine(contentRoot, "data") : options.DataDir, "towermerge.db");
+                path = Path.Combine(DataFolder(options, contentRoot), "towermerge.db");
             }
             connectionString = new SqliteConnectionStringBuilder { DataSource = Path.GetFullPath(path) }.ToString();
         }

@@ -182,6 +182,18 @@ public sealed class ServerOptions
     /// <summary>Most write requests committed together in one transaction.</summary>
     public int WriteBatchLimit { get; set; } = 512;
 
+    /// <summary>
+    /// Hash of the operator console's password ("pbkdf2-sha256$..."; the command "operator hash" makes one). Null: the
+    /// hash in DataDir/operator.json ("operator set-password" writes it) if there is one, else the console is off.
+    /// </summary>
+    public string? OperatorPasswordHash { get; set; }
+
+    /// <summary>Why the operator file could not be read at start; not read from the configuration.</summary>
+    internal string? OperatorFileProblem { get; set; }
+
+    /// <summary>Login attempts at the operator console one address may make per <see cref="AddressWindow"/>; 0 disables.</summary>
+    public int OperatorLoginsPerAddress { get; set; } = 5;
+
     /// <summary>The settings that cannot work, each with the reason; empty when all is well.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -214,6 +226,11 @@ public sealed class ServerOptions
             "PayoutLeaseTimeout must be at least one second and ShutdownTimeout positive");
         Check(TablesSource is "folder" or "database", "TablesSource must be \"folder\" or \"database\"");
         Check(TablesRecheck > TimeSpan.Zero, "TablesRecheck must be positive");
+        Check(OperatorLoginsPerAddress >= 0, "OperatorLoginsPerAddress must not be negative (0 turns it off)");
+        if (!string.IsNullOrWhiteSpace(OperatorPasswordHash) && Operator.OperatorPassword.Problem(OperatorPasswordHash) is { } hashProblem)
+        {
+            problems.Add("OperatorPasswordHash " + hashProblem);
+        }
         Check(TrustedProxies.All(a => System.Net.IPAddress.TryParse(a, out _)), "TrustedProxies must hold IP addresses");
         Check((PathPrefix ?? "").All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.'), "PathPrefix may hold only letters, digits and / - _ .");
         return problems;

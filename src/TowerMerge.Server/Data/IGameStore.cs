@@ -57,7 +57,9 @@ internal interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<ReviewedPayout>> PayoutsInReviewAsync();
 
     /// <summary>Releases (approve) or refuses a payout in review; false when it is not waiting for review.</summary>
-    Task<bool> DecideReviewAsync(long payoutId, bool approve);
+    /// <param name="note">The operator's reason, kept with the payout.</param>
+    /// <param name="now">When the decision was made; kept with the payout when given.</param>
+    Task<bool> DecideReviewAsync(long payoutId, bool approve, string? note = null, long? now = null);
 
     Task MarkPayoutPaidAsync(long payoutId, long now);
 }

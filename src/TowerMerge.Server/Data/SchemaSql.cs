@@ -77,6 +77,12 @@ internal static class SchemaSql
             value TEXT NOT NULL
         );
 
+        CREATE TABLE IF NOT EXISTS operator_sessions (
+            hash TEXT PRIMARY KEY,
+            seen_at {INT} NOT NULL,
+            created_at {INT} NOT NULL
+        );
+
         CREATE TABLE IF NOT EXISTS draws (
             player_id TEXT NOT NULL REFERENCES players (id),
             activity TEXT NOT NULL,
@@ -108,6 +114,8 @@ internal static class SchemaSql
     public static readonly (string Name, string Definition)[] AddedPayoutColumns =
     [
         ("reason", "TEXT NULL"),
+        ("decision_note", "TEXT NULL"),
+        ("decided_at", "{INT} NULL"),
     ];
 
     public static string AddColumn(string table, string name, string definition, string integer) =>

@@ -153,9 +153,10 @@ internal abstract partial class SqlGameStore
             return list;
         }));
 
-    public Task<bool> DecideReviewAsync(long payoutId, bool approve) =>
-        WriteAsync((c, tx) => Execute(c, tx, "UPDATE payouts SET status = @s WHERE id = @id AND status = 'review'",
-            ("@s", approve ? "pending" : "refused"), ("@id", payoutId)) == 1);
+    public Task<bool> DecideReviewAsync(long payoutId, bool approve, string? note = null, long? now = null) =>
+        WriteAsync((c, tx) => Execute(c, tx,
+            "UPDATE payouts SET status = @s, decision_note = @note, decided_at = @now WHERE id = @id AND status = 'review'",
+            ("@s", approve ? "pending" : "refused"), ("@note", note), ("@now", now), ("@id", payoutId)) == 1);
 
     public Task<IReadOnlyList<PendingPayout>> PendingPayoutsAsync(int max) =>
         Task.FromResult<IReadOnlyList<PendingPayout>>(Read(c =>

@@ -13,6 +13,9 @@ internal interface ITableSource
 
     /// <summary>The tables now: name, where it was read (for log lines) and its bytes; null when the source itself is missing.</summary>
     IReadOnlyList<(string Name, string Origin, Func<byte[]> Read)>? Tables();
+
+    /// <summary>Replaces one existing table with <paramref name="content"/>; the next <see cref="Stamp"/> tells of the change.</summary>
+    Task WriteAsync(string name, string content, long now);
 }
 
 /// <summary>The table folder: one JSON file per table, re-read when a file's name, size or time changes.</summary>
@@ -41,6 +44,26 @@ internal sealed class FolderTableSource(string dir) : ITableSource
                 .Select(file => (Path.GetFileNameWithoutExtension(file), "Table file " + file, (Func<byte[]>)(() => File.ReadAllBytes(file))))
                 .ToList()
             : null;
+
+    public Task WriteAsync(string name, string content, long now)
+    {
+        var path = Path.Combine(dir, name + ".json");
+        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') || !File.Exists(path))
+        {
+            throw new FileNotFoundException($"no table {name} in the table folder");
+        }
+        var before = File.GetLastWriteTimeUtc(path);
+        // Written beside and moved over the old file, so the server never reads half a table.
+        var temp = Path.Combine(dir, "." + name + ".json.tmp");
+        File.WriteAllText(temp, content, new UTF8Encoding(false));
+        File.Move(temp, path, overwrite: true);
+        if (File.GetLastWriteTimeUtc(path) == before)
+        {
+            // A file system with coarse times: make the change show in the stamp all the same.
+            File.SetLastWriteTimeUtc(path, before.AddSeconds(1));
+        }
+        return Task.CompletedTask;
+    }
 }
 
 /// <summary>The tables as an operator imported them into the database ("tables import DIR").</summary>
@@ -81,4 +104,16 @@ internal sealed class DatabaseTableSource(ITableRows rows, TimeSpan recheck) : I
 
     public IReadOnlyList<(string Name, string Origin, Func<byte[]> Read)>? Tables() =>
         rows.LoadTables().Select(t => (t.Name, "Database table " + t.Name, (Func<byte[]>)(() => Encoding.UTF8.GetBytes(t.Content)))).ToList();
+
+    public async Task WriteAsync(string name, string content, long now)
+    {
+        var tables = rows.LoadTables();
+        if (tables.All(t => t.Name != name))
+        {
+            throw new KeyNotFoundException($"no table {name} in the database");
+        }
+        // The store replaces the whole set in one transaction; the other tables go back as they were.
+        await rows.ImportTablesAsync(tables.Select(t => t.Name == name ? (t.Name, content) : t).ToList(), now).ConfigureAwait(false);
+        Interlocked.Exchange(ref _checkedAt, long.MinValue);
+    }
 }

@@ -38,6 +38,13 @@ internal static class Migrations
                 imported_at BIGINT NOT NULL
             );
             """),
+        ("operator sessions", """
+            CREATE TABLE IF NOT EXISTS operator_sessions (
+                hash TEXT PRIMARY KEY,
+                seen_at BIGINT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            """),
     ];
 
     /// <summary>The schema version this server needs and serves.</summary>
