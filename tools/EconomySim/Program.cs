@@ -83,7 +83,10 @@ else
         {
         }
     };
-    var runs = Enumerable.Range(0, options.Players).Select(async i =>
+    // The longest days start first, so that the run does not end waiting on one long player started last; the
+    // results stay in player order.
+    var order = Enumerable.Range(0, options.Players).OrderByDescending(i => options.Styles[i % options.Styles.Count].MinutesPerDay).ThenBy(i => i).ToList();
+    var started = order.Select(async i =>
     {
         var style = options.Styles[i % options.Styles.Count];
         var seed = options.Seed + i;
@@ -106,6 +109,7 @@ else
             gate.Release();
         }
     }).ToList();
+    var runs = Enumerable.Range(0, options.Players).Select(i => started[order.IndexOf(i)]).ToList();
 
     try
     {
