@@ -61,7 +61,7 @@ internal static class TableRowEdit
             {
                 return Refuse($"缺少字段 {field}。");
             }
-            if (Cell(old, text.Trim()) is not { } cell)
+            if (!TryCell(old, text.Trim(), out var cell))
             {
                 return Refuse($"字段 {field} 的值“{text}”无效：应为{KindName(old)}。");
             }
@@ -87,31 +87,43 @@ internal static class TableRowEdit
 
     private static RowEditOutcome Refuse(string error) => new(null, error, []);
 
-    /// <summary>The new cell of the old one's kind, or null when the text is not of that kind.</summary>
-    private static JsonNode? Cell(JsonElement old, string text)
+    /// <summary>The new cell of the old one's kind; false when the text is not of that kind. A JSON null comes back as null.</summary>
+    private static bool TryCell(JsonElement old, string text, out JsonNode? cell)
     {
+        cell = null;
         switch (old.ValueKind)
         {
             case JsonValueKind.String:
-                return JsonValue.Create(text);
+                cell = JsonValue.Create(text);
+                return true;
             case JsonValueKind.Number when IsWhole(old.GetRawText()):
-                return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole) ? JsonValue.Create(whole) : null;
+                if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+                {
+                    return false;
+                }
+                cell = JsonValue.Create(whole);
+                return true;
             case JsonValueKind.Number:
-                return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number)
-                    ? JsonNode.Parse(IsWhole(text) ? text.TrimStart('+') : number.ToString("R", CultureInfo.InvariantCulture)) : null;
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !double.IsFinite(number))
+                {
+                    return false;
+                }
+                cell = JsonNode.Parse(IsWhole(text) ? text.TrimStart('+') : number.ToString("R", CultureInfo.InvariantCulture));
+                return true;
             case JsonValueKind.True or JsonValueKind.False:
-                return text is "true" or "false" ? JsonValue.Create(text == "true") : null;
+                cell = text is "true" or "false" ? JsonValue.Create(text == "true") : null;
+                return cell is not null;
             default:
-                // null, an object or an array: the text must be JSON of the same kind (null may become anything).
+                // null, an object or an array: the text must be JSON of the same kind (a null may become anything).
                 try
                 {
-                    var node = JsonNode.Parse(text);
-                    var kind = node?.GetValueKind() ?? JsonValueKind.Null;
-                    return old.ValueKind == JsonValueKind.Null || kind == old.ValueKind ? node : null;
+                    cell = JsonNode.Parse(text);
+                    return old.ValueKind == JsonValueKind.Null || (cell?.GetValueKind() ?? JsonValueKind.Null) == old.ValueKind;
                 }
                 catch (JsonException)
                 {
-                    return old.ValueKind == JsonValueKind.Null ? JsonValue.Create(text) : null;
+                    cell = old.ValueKind == JsonValueKind.Null ? JsonValue.Create(text) : null;
+                    return cell is not null;
                 }
         }
     }
