@@ -30,6 +30,10 @@ public static class WebClient
     public static void Post(string url, string body, IReadOnlyDictionary<string, string>? headers, Action<string?> done) =>
         Requester().Post(url, body, headers, done);
 
+    /// <summary>A POST sent once its address is known (see <see cref="WebRequester.Post(Task{string?}, string, IReadOnlyDictionary{string, string}?, Action{string?})"/>).</summary>
+    public static void Post(Task<string?> url, string body, IReadOnlyDictionary<string, string>? headers, Action<string?> done) =>
+        Requester().Post(url, body, headers, done);
+
     public static void Get(string url, Action<string?> done) => Requester().Get(url, null, done);
 
     public static void Get(string url, IReadOnlyDictionary<string, string>? headers, Action<string?> done) =>

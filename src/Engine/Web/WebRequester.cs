@@ -36,6 +36,24 @@ public sealed class WebRequester
         Deliver(Start(() => Transport.PostAsync(url, body ?? "", headers)), done);
     }
 
+    /// <summary>
+    /// A POST whose address is not known yet (a server of this process still starting): sent once
+    /// <paramref name="url"/> completes, and under way from now; a null address delivers null as a failed request does.
+    /// </summary>
+    public void Post(Task<string?> url, string body, IReadOnlyDictionary<string, string>? headers, Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(done);
+        var transport = Transport;
+        Deliver(PostWhenKnown(transport, url, body ?? "", headers), done);
+    }
+
+    private static async Task<string?> PostWhenKnown(IHttpTransport transport, Task<string?> url, string body, IReadOnlyDictionary<string, string>? headers)
+    {
+        var known = await url.ConfigureAwait(false);
+        return known is null ? null : await transport.PostAsync(known, body, headers).ConfigureAwait(false);
+    }
+
     public void Get(string url, Action<string?> done) => Get(url, null, done);
 
     public void Get(string url, IReadOnlyDictionary<string, string>? headers, Action<string?> done)

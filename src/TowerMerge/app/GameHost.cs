@@ -68,6 +68,15 @@ public sealed class GameHost : IDisposable
         _timeline = StartTimeline.FromProcessStart(wall);
         Directory.CreateDirectory(_options.DataDir);
         Debug.logger.UseLogFile(_options.DataDir);
+        // A window runs on the wall clock. A headless run runs on simulated time: it starts at the wall clock's now (or
+        // at --start-time) and moves by each frame's time, however fast the frames are computed (an earlier run in this process may have
+        // left another clock installed).
+        _simulatedClock = _options.Headless ? SimulatedClock(wall) : null;
+        Engine.Resources.Root = ResourcesRoot;
+        // The game server comes up on its own threads while the window opens and the start-up screen shows; the
+        // login waits for it only when it is sent. It lives on the game's clock: in a headless run a simulated day
+        // is a day to it as well. Unless --server-url names one, the server is started in-process.
+        if (!_options.Demo) _net = NetLaunch.StartServer(_options.DataDir, _options.ServerUrl, serverClock: _simulatedClock, timeline: _timeline);
         _backend.Initialize(new BackendOptions
         {
             Title = "炮塔合成",
@@ -77,10 +86,6 @@ public sealed class GameHost : IDisposable
         });
         _initialized = true;
         _timeline.Reach(StartStep.WindowOpen);
-        // A window runs on the wall clock. A headless run runs on simulated time: it starts at the wall clock's now (or
-        // at --start-time) and moves by each frame's time, however fast the frames are computed (an earlier run in this process may have
-        // left another clock installed).
-        _simulatedClock = _options.Headless ? SimulatedClock(wall) : null;
         Clock.Current = (IClock?)_simulatedClock ?? wall;
         Time.Reset(Clock.Current);
         _app = new App(_backend)
@@ -101,7 +106,6 @@ public sealed class GameHost : IDisposable
         PlayerPrefs.Store = _store;
         if (_options.Seed is int seed) Engine.Random.InitState(seed);
         ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);
-        Engine.Resources.Root = ResourcesRoot;
         // The app-start hooks: before the first scene, then after it (log switch and daily rollover).
         MainEnter.StartWinKFrame();
         MainEnter.StartWinKFrame1();
@@ -110,7 +114,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// The first content: the start-up screen, whose login (stored id, WeChat through the desktop host, or a guest
-    /// with --editor) leads to the main view; the game server is started in-process unless --server-url names one.
+    /// with --editor) leads to the main view.
     /// With --autoplay the bot is attached and plays once the main view is up (--no-videos: watching none). --demo shows the engine
     /// demonstration instead.
     /// </summary>
@@ -122,8 +126,7 @@ public sealed class GameHost : IDisposable
             DemoView.Open();
             return;
         }
-        // The embedded server lives on the game's clock: in a headless run a simulated day is a day to it as well.
-        _net = NetLaunch.Start(_options.DataDir, _options.Editor, _options.ServerUrl, serverClock: _simulatedClock);
+        _net!.ShowStartUp(_options.Editor);
         if (_options.Autoplay) Autoplay.Attach(_options.Seed ?? Environment.TickCount, watchVideos: !_options.NoVideos);
     }
 

@@ -20,8 +20,30 @@ public sealed partial class HttpTool : Inst<HttpTool>
     /// <summary>A request or reply text with the values of <see cref="Secrets"/> masked.</summary>
     public static string? ForLog(string? json) => JsonRedaction.ForLog(json, Secrets);
 
-    /// <summary>Base URL of the game server, chosen when the component is created.</summary>
-    public static string baseUrl { get; set; } = "";
+    private static string _baseUrl = "";
+    private static PendingServer? _pending;
+
+    /// <summary>
+    /// Base URL of the game server, chosen when the component is created; empty while the embedded server is still
+    /// starting (its address is taken up as soon as it listens).
+    /// </summary>
+    public static string baseUrl
+    {
+        get
+        {
+            if (_baseUrl.Length == 0 && _pending?.Url is { } known)
+            {
+                _baseUrl = known;
+                _pending = null;
+            }
+            return _baseUrl;
+        }
+        set
+        {
+            _baseUrl = value;
+            _pending = null;
+        }
+    }
 
     public readonly Dictionary<string, string> requestHeader = new();
 
@@ -60,16 +82,26 @@ public sealed partial class HttpTool : Inst<HttpTool>
     /// <summary>Takes the server address from the settings (the editor run logs that it talks to the test server).</summary>
     public static void ChooseBaseUrl()
     {
-        baseUrl = NetSettings.Current.serverUrl.TrimEnd('/');
+        var settings = NetSettings.Current;
+        baseUrl = settings.serverUrl.TrimEnd('/');
+        if (baseUrl.Length == 0) _pending = settings.PendingServer;
         if (App.Current.IsEditor) Debug.LogError("测试服" + new string('~', 28));
     }
 
     /// <summary>POSTs <paramref name="jsonString"/> to base URL + <paramref name="methodName"/>; <paramref name="callback"/> gets the reply or null.</summary>
     public void Post(string methodName, string jsonString, Action<string?> callback)
     {
-        var url = baseUrl + methodName;
-        Debug.Log(url + " " + JsonRedaction.ForLog(jsonString, Secrets));
+        var root = baseUrl;
         var repeat = _repeatDepth > 0;
+        if (root.Length == 0 && _pending is { } starting)
+        {
+            // The embedded server is still starting: the call goes out as soon as it listens (or fails with it).
+            Debug.Log("(game server starting) " + methodName + " " + JsonRedaction.ForLog(jsonString, Secrets));
+            WebClient.Post(starting.UrlOf(methodName), jsonString, requestHeader, reply => Deliver(reply, repeat, callback));
+            return;
+        }
+        var url = root + methodName;
+        Debug.Log(url + " " + JsonRedaction.ForLog(jsonString, Secrets));
         WebClient.Post(url, jsonString, requestHeader, reply => Deliver(reply, repeat, callback));
     }
 

@@ -34,6 +34,12 @@ public sealed class NetSettings
     /// <summary>Desktop host: false makes it answer every video request with "no advert available".</summary>
     public bool videoAvailable = true;
 
+    /// <summary>
+    /// Not a setting: the embedded game server while it is still starting (<see cref="serverUrl"/> is empty until
+    /// it listens); null when the server was already running or named by the settings.
+    /// </summary>
+    public PendingServer? PendingServer { get; set; }
+
     /// <summary>The settings of the running app (installed by the launcher or a test), else the packaged defaults.</summary>
     public static NetSettings Current
     {

@@ -60,6 +60,34 @@ public sealed class WebRequesterTests : IDisposable
     }
 
     [Fact]
+    public void PostToAnAddressNotYetKnownIsUnderWayAtOnceGoesOutWhenItIsKnownAndFailsWithoutOne()
+    {
+        using var server = new LoopbackServer(_ => LoopbackServer.Text(200, "{\"code\":200}"));
+        var web = new WebRequester(_http, _main);
+        var address = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        string? reply = null;
+
+        web.Post(address.Task, "{\"a\":1}", null, r => reply = r);
+        // A loop that waits for its replies (a headless frame) already counts this one.
+        Assert.Equal(1, _main.BackgroundWork);
+        Assert.Empty(server.Requests);
+        address.SetResult(server.Url("/tower/guest/login"));
+        Assert.Equal("{\"code\":200}", Await(() => reply));
+        Assert.Equal("/tower/guest/login", Assert.Single(server.Requests).PathAndQuery);
+
+        // No address (the server never came up): the call fails as an unreachable server's does, once.
+        var calls = 0;
+        web.Post(Task.FromResult<string?>(null), "{}", null, r =>
+        {
+            reply = r;
+            calls++;
+        });
+        Assert.Null(Await(() => reply));
+        Assert.Equal((1, 0), (calls, _main.BackgroundWork));
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
     public void GetSendsItsHeadersOverTheWireWithAnEmptyBody()
     {
         using var server = new LoopbackServer(_ => LoopbackServer.Text(200, "{\"openid\":\"o1\"}"));

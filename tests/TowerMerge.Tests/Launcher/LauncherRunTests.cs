@@ -69,6 +69,45 @@ public sealed class LauncherRunTests : IDisposable
         Assert.True(bot.actions > 5, $"the bot acted {bot.actions} times in ten seconds");
     }
 
+    [Fact]
+    public void AServerThatCannotStartShowsTheNetworkErrorOnTheStartUpScreenAndTheLoginKeepsTrying()
+    {
+        // A file where the embedded server's folder belongs: the server cannot start. The start-up screen is up
+        // without it, and the login fails as against an unreachable server instead of waiting for it.
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "server"), "");
+        TowerMerge.Testing.GameWorld.ExpectError("the game server could not start");
+        var log = new Engine.MemoryLogSink();
+        Engine.Debug.logger.AddSink(log);
+        try
+        {
+            var options = GameOptions.Parse(["--data-dir", _dir, "--headless", "--editor", "--seed", "7"]);
+            using var host = new GameHost(options, new HeadlessBackend());
+            host.Start();
+            Assert.NotNull(Engine.GameObject.Find("Canvas/LoadingView"));
+            string[] tips = [];
+            for (var i = 0; i < 120 && !tips.Contains(Loading.NetworkRetry); i++)
+            {
+                host.Step();
+                tips = StartUpTips();
+            }
+            Assert.Contains(Loading.NetworkRetry, tips);
+            // Five seconds later the login is sent again and fails the same way; the start-up screen stays.
+            for (var i = 0; i < 6 * 60; i++) host.Step();
+            Assert.True(log.Entries.Count(e => e.Message == "login null") >= 2, "the login was not tried again");
+            Assert.True(Loading.isLoading);
+            Assert.NotNull(Engine.GameObject.Find("Canvas/LoadingView"));
+        }
+        finally
+        {
+            Engine.Debug.logger.RemoveSink(log);
+        }
+    }
+
+    private static string[] StartUpTips() =>
+        Engine.GameObject.Find("Canvas/LoadingView/TipsP")?.GetComponentsInChildren<Engine.UI.Text>()
+            .Select(t => t.text).ToArray() ?? [];
+
     private static bool MainViewOpen() =>
         !Loading.isLoading && Inst<UIManeger>.Instance.GetView("MainView") is { } v && v && v.gameObject.activeInHierarchy;
 

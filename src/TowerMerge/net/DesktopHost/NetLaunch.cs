@@ -6,67 +6,150 @@ namespace TowerMerge.Desktop;
 /// <summary>
 /// What the launcher starts for the game's network side: the settings, the game server (the embedded one unless a
 /// server URL is given), the desktop host (not in the editor run) and the start-up screen. Dispose at exit.
+/// <para>
+/// The embedded server starts on its own threads before the window opens (<see cref="StartServer"/>), and the
+/// start-up screen shows without waiting for it (<see cref="ShowStartUp"/>): the first call to the server (the
+/// login) waits for it when it is sent. A server that cannot start is logged, and the calls fail as calls to an
+/// unreachable server do, so the start-up screen shows its network error.
+/// </para>
 /// </summary>
 public sealed class NetLaunch : IDisposable
 {
+    private readonly string _dataDir;
     private RunningServer? _server;
+    private Task<RunningServer>? _starting;
 
-    private NetLaunch(NetSettings settings, DesktopHost? host, RunningServer? server)
+    private NetLaunch(string dataDir, NetSettings settings, RunningServer? server)
     {
+        _dataDir = dataDir;
         Settings = settings;
-        Host = host;
         _server = server;
     }
 
     public NetSettings Settings { get; }
 
-    /// <summary>The desktop host; null in the editor run (no host calls).</summary>
-    public DesktopHost? Host { get; }
+    /// <summary>The desktop host; null in the editor run (no host calls) and before <see cref="ShowStartUp"/>.</summary>
+    public DesktopHost? Host { get; private set; }
 
     /// <summary>
-    /// Runs on the composition root before the first frame. Waiting for the embedded server to bind happens here,
-    /// once, and never inside a frame. <paramref name="serverClock"/> is the embedded server's clock (null: the
-    /// system clock).
+    /// Reads the settings and, unless they or <paramref name="serverUrl"/> name a server, starts the embedded one in
+    /// the background; nothing here waits for it. Needs no app or window yet. <paramref name="serverClock"/> is the
+    /// embedded server's clock (null: the system clock); <paramref name="timeline"/> is told when it listens.
     /// </summary>
-    public static NetLaunch Start(string dataDir, bool editor, Uri? serverUrl, NetSettings? settings = null, IClock? serverClock = null)
+    public static NetLaunch StartServer(string dataDir, Uri? serverUrl, NetSettings? settings = null, IClock? serverClock = null,
+        StartTimeline? timeline = null)
     {
         settings ??= NetSettings.Load(dataDir);
-        RunningServer? server = null;
+        var launch = new NetLaunch(dataDir, settings, null);
         if (serverUrl is not null) settings.serverUrl = serverUrl.ToString().TrimEnd('/');
-        else if (string.IsNullOrWhiteSpace(settings.serverUrl))
-        {
-            server = LocalServer.StartAsync(dataDir, serverClock).GetAwaiter().GetResult();
-            settings.serverUrl = server.BaseUrl;
-            StartTimeline.Mark(StartStep.ServerUp);
-            Debug.Log("game server on " + server.BaseUrl);
-        }
-        return Begin(dataDir, editor, settings, server);
+        else if (string.IsNullOrWhiteSpace(settings.serverUrl)) launch.StartEmbedded(serverClock, timeline);
+        return launch;
+    }
+
+    /// <summary><see cref="StartServer"/> and <see cref="ShowStartUp"/> in one.</summary>
+    public static NetLaunch Start(string dataDir, bool editor, Uri? serverUrl, NetSettings? settings = null, IClock? serverClock = null)
+    {
+        var launch = StartServer(dataDir, serverUrl, settings, serverClock);
+        launch.ShowStartUp(editor);
+        return launch;
     }
 
     /// <summary>As <see cref="Start"/> with a server already running (tests start theirs asynchronously).</summary>
     public static NetLaunch Begin(string dataDir, bool editor, NetSettings settings, RunningServer? ownedServer = null)
     {
-        settings.Install();
-        DesktopHost? host = null;
+        var launch = new NetLaunch(dataDir, settings, ownedServer);
+        launch.ShowStartUp(editor);
+        return launch;
+    }
+
+    /// <summary>On the current app: installs the settings and the desktop host, and builds the start-up screen.</summary>
+    public void ShowStartUp(bool editor)
+    {
+        Settings.Install();
         if (!editor)
         {
-            host = new DesktopHost(settings, dataDir, () =>
+            DesktopHost? host = null;
+            host = new DesktopHost(Settings, _dataDir, () =>
             {
                 StartUp.Restart();
                 host!.SendStartData();
             });
+            Host = host;
             host.Attach();
             host.SendStartData();
         }
         StartUp.Boot();
-        return new NetLaunch(settings, host, ownedServer);
+    }
+
+    private void StartEmbedded(IClock? serverClock, StartTimeline? timeline)
+    {
+        var pending = new PendingServer();
+        Settings.PendingServer = pending;
+        Debug.Log("game server starting in-process (data in " + Path.Combine(_dataDir, "server") + ")");
+        // Building the server's host is mostly start-up work on the calling thread: it runs on the pool.
+        var starting = Task.Run(() => LocalServer.StartAsync(_dataDir, serverClock));
+        _starting = starting;
+        _ = AnnounceWhenUp(starting, pending, timeline);
+    }
+
+    private async Task AnnounceWhenUp(Task<RunningServer> starting, PendingServer pending, StartTimeline? timeline)
+    {
+        try
+        {
+            var server = await starting.ConfigureAwait(false);
+            Settings.serverUrl = server.BaseUrl;
+            timeline?.Reach(StartStep.ServerUp);
+            Debug.Log("game server on " + server.BaseUrl);
+            pending.Started(server.BaseUrl);
+            await WarmUp(server.BaseUrl).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            // Whatever stopped it (a locked or unreadable database, no loopback port), the game goes on without it.
+            Debug.LogError("the game server could not start: " + ex.Message);
+            pending.Fail();
+        }
+    }
+
+    // The first call to a fresh server costs both ends their first-use work (the web stack, the database); a
+    // readiness probe takes that cost while the start-up screen shows, ahead of the login. Its answer is not needed.
+    private static async Task WarmUp(string baseUrl)
+    {
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var root)) return;
+        try
+        {
+            await Engine.Web.WebClient.Transport.GetAsync(new Uri(root, "/health/ready").ToString(), null).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            // A probe that fails changes nothing: the login reports its own failure.
+        }
     }
 
     public void Dispose()
     {
         var server = _server;
+        var starting = _starting;
         _server = null;
-        // The server's own shutdown runs on the thread pool; the process is ending.
+        _starting = null;
+        // The server's own shutdown runs on the thread pool; the process is ending. A server still starting is
+        // stopped once it is up; one that failed has nothing to stop.
         if (server is not null) Task.Run(async () => await server.DisposeAsync().ConfigureAwait(false)).Wait(TimeSpan.FromSeconds(5));
+        if (starting is not null) Task.Run(() => StopWhenUp(starting)).Wait(TimeSpan.FromSeconds(10));
+    }
+
+    private static async Task StopWhenUp(Task<RunningServer> starting)
+    {
+        RunningServer up;
+        try
+        {
+            up = await starting.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Already logged when it failed.
+            return;
+        }
+        await up.DisposeAsync().ConfigureAwait(false);
     }
 }
