@@ -94,7 +94,7 @@ public sealed class ExecutableRunTests : IDisposable
 
         var log = File.ReadAllText(Path.Combine(dataDir, "logs", "game.log")) + run.Output;
         // A player's run keeps the developer log off; its log holds the game's own lines and the server's warnings.
-        Assert.Contains("game server on", log);
+        Assert.Contains("game server starting in-process", log);
         Assert.DoesNotContain("cut and flagged", log);
         var code = "desk" + File.ReadAllText(Path.Combine(dataDir, "device-id")).Trim();
         foreach (var secret in new[] { id, openId, code })

@@ -106,7 +106,8 @@ public sealed class GameWorld : IDisposable
         ("GameControl.addViewCoin", () => GameControl.addViewCoin = 0),
         ("Loading.isLoading", () => Loading.isLoading = true),
         ("Loading._instance", () => Loading._instance = null),
-        ("HttpTool.baseUrl", () => HttpTool.baseUrl = ""),
+        ("HttpTool._baseUrl", () => HttpTool.baseUrl = ""),
+        ("HttpTool._pending", () => HttpTool.baseUrl = ""),
         ("DebugConsole.Current", DebugConsole.Forget),
     ];
 
