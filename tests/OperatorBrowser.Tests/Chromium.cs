@@ -14,9 +14,11 @@ public static class Chromium
     public static string? Executable => Found.Value;
 
     /// <summary>Why the browser tests cannot run here; null when they can.</summary>
-    public static string? Missing => Executable is null
-        ? "no Chromium: install Debian's chromium package (.ci/run does) or set TOWERMERGE_CHROMIUM to its executable"
-        : null;
+    public static string? Missing => Executable is not null ? null
+        : !string.IsNullOrWhiteSpace(Setting) ? $"TOWERMERGE_CHROMIUM names {Setting}, which is not a file"
+        : "no Chromium: install Debian's chromium package (.ci/run does) or set TOWERMERGE_CHROMIUM to its executable";
+
+    private static string? Setting => Environment.GetEnvironmentVariable("TOWERMERGE_CHROMIUM");
 
     private static readonly string[] Args =
     [
@@ -34,7 +36,7 @@ public static class Chromium
 
     private static string? Find()
     {
-        var setting = Environment.GetEnvironmentVariable("TOWERMERGE_CHROMIUM");
+        var setting = Setting;
         if (!string.IsNullOrWhiteSpace(setting))
         {
             // A setting that names nothing is a mistake worth seeing, not a reason to pick another browser.

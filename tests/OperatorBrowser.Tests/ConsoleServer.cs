@@ -116,14 +116,17 @@ public sealed class ConsoleServer : ServerHarness
     }
 
     /// <summary>The payout's state in the database ("review", "approved", "refused", "paid" ...).</summary>
-    public string PayoutStatus(long id)
+    public string PayoutStatus(long id) => PayoutText(id, "status") ?? "missing";
+
+    /// <summary>A text column of the payout's row in the database.</summary>
+    public string? PayoutText(long id, string column)
     {
         using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT status FROM payouts WHERE id = $id";
+        cmd.CommandText = $"SELECT {column} FROM payouts WHERE id = $id";
         cmd.Parameters.AddWithValue("$id", id);
-        return cmd.ExecuteScalar() as string ?? "missing";
+        return cmd.ExecuteScalar() as string;
     }
 
     /// <summary>

@@ -68,15 +68,32 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         var session = Assert.Single(await context.CookiesAsync(), c => c.Name == "tm_operator");
         Assert.True(session.HttpOnly && session.Secure);
         Assert.Equal(SameSiteAttribute.Strict, session.SameSite);
-        foreach (var link in NavLinks)
-        {
-            Assert.Equal(1, await page.Locator($"nav a[href=\"{link}\"]").CountAsync());
-        }
-        Assert.Equal(1, await page.Locator("form#logout input[type=hidden][name=csrf]").CountAsync());
 
         await SubmitAsync(page, page.Locator("form#logout"));
         await OpenAsync(page, "/operator/outbox");
         Assert.Equal("/operator/login", PathOf(page));
+    }
+
+    [BrowserFact]
+    public async Task EveryPageOpensWithTheNavBarAndATokenInEveryForm()
+    {
+        await using var context = await server.OperatorContextAsync();
+        var page = await context.NewPageAsync();
+        foreach (var path in NavLinks.Concat(["/operator/tables/TableWithdrawal", "/operator/players?q=open-browser"]))
+        {
+            var response = await OpenAsync(page, path);
+            Assert.True(response?.Status == 200 && PathOf(page) == path.Split('?')[0], $"{path} answered {response?.Status} at {page.Url}");
+            foreach (var link in NavLinks)
+            {
+                Assert.Equal(1, await page.Locator($"nav a[href=\"{link}\"]").CountAsync());
+            }
+            Assert.Equal(1, await page.Locator("form#logout").CountAsync());
+            foreach (var form in await page.Locator("form").AllAsync())
+            {
+                Assert.Equal(1, await form.Locator("input[type=hidden][name=csrf]").CountAsync());
+            }
+            await ShotAsync(page, "console-page" + path.Split('?')[0].Replace("/operator", "", StringComparison.Ordinal).Replace('/', '-'));
+        }
     }
 
     [BrowserFact]
@@ -180,6 +197,9 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         var page = await context.NewPageAsync();
         var payout = Id(server.Flagged.PayoutId);
 
+        // A second operator has the same queue open in another tab.
+        var other = await context.NewPageAsync();
+        await OpenAsync(other, "/operator/outbox");
         await OpenAsync(page, "/operator/outbox");
         await ShotAsync(page, "console-outbox");
         await SubmitAsync(page, page.Locator($"table#review tr.payout[data-id=\"{payout}\"] form.approve"));
@@ -189,8 +209,16 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         await OpenAsync(page, "/operator/outbox");
         Assert.Equal(0, await page.Locator($"table#review tr.payout[data-id=\"{payout}\"]").CountAsync());
         Assert.NotEqual("review", server.PayoutStatus(server.Flagged.PayoutId));
+
+        // The other tab's stale refusal comes too late: the decision stands and the payout is paid once.
+        var stale = other.Locator($"table#review tr.payout[data-id=\"{payout}\"] form.refuse");
+        await stale.Locator("input[name=reason]").FillAsync("迟到的拒绝");
+        await SubmitAsync(other, stale);
+        Assert.False(string.IsNullOrWhiteSpace(await other.Locator("#error").InnerTextAsync()));
+        Assert.Equal(0, await other.Locator("#message").CountAsync());
         Assert.Equal(1, await server.Payouts.RunOnceAsync());
         Assert.Equal("paid", server.PayoutStatus(server.Flagged.PayoutId));
+        Assert.Equal(0, await server.Payouts.RunOnceAsync());
     }
 
     [BrowserFact]
@@ -210,6 +238,7 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         Assert.True(await page.Locator("#message").IsVisibleAsync());
         Assert.Equal(0, await page.Locator($"table#review tr.payout[data-id=\"{payout}\"]").CountAsync());
         Assert.Equal("refused", server.PayoutStatus(server.Refused.PayoutId));
+        Assert.Contains(reason, server.PayoutText(server.Refused.PayoutId, "decision_note"));
         Assert.Contains(server.Log.Lines, l => l.Contains(reason, StringComparison.Ordinal));
         await server.Payouts.RunOnceAsync();
         Assert.Equal("refused", server.PayoutStatus(server.Refused.PayoutId));
