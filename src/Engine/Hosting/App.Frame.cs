@@ -141,6 +141,19 @@ public sealed partial class App
     public bool BuildsDrawList { get; set; } = true;
 
     /// <summary>
+    /// Whether the draw list leaves out what a later opaque quad hides completely (on by default; the order of
+    /// what is drawn is the same either way).
+    /// </summary>
+    public bool HidesCoveredDrawing
+    {
+        get => UI.HidesCovered;
+        set => UI.HidesCovered = value;
+    }
+
+    /// <summary>Commands the last draw list left out as hidden.</summary>
+    public int HiddenDrawCommands => UI.LastHidden;
+
+    /// <summary>
     /// Set: every frame ends by waiting, at most this long in real time, until the background work started so far
     /// (web requests, host calls) has posted its replies, so they are handled in the next frame however slow the
     /// machine or the network is. A headless run of N frames then plays as N frames in a window would, and the

@@ -102,7 +102,7 @@ public sealed class HeadlessBackend : IBackend
     {
         ArgumentNullException.ThrowIfNull(rgba);
         if (rgba.Length < (long)width * height * 4) throw new ArgumentException($"{width}x{height} needs {width * height * 4} bytes", nameof(rgba));
-        return new Texture2D(name, width, height);
+        return new Texture2D(name, width, height) { Opacity = TextureOpacity.FromRgba(rgba, width, height) };
     }
 
     public void ReleaseTexture(Texture2D texture) => texture.IsReleased = true;

@@ -23,8 +23,15 @@ public sealed partial class RaylibBackend
         }
         RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
         var gpu = RL.Raylib.LoadTextureFromImage(image);
+        TextureOpacity? opacity;
+        unsafe
+        {
+            opacity = TextureOpacity.FromRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
         RL.Raylib.UnloadImage(image);
-        return Register(gpu, Path.GetFileNameWithoutExtension(path), path);
+        var texture = Register(gpu, Path.GetFileNameWithoutExtension(path), path);
+        if (texture is not null) texture.Opacity = opacity;
+        return texture;
     }
 
     public unsafe Texture2D CreateTexture(int width, int height, byte[] rgba, string name = "runtime")
@@ -37,7 +44,9 @@ public sealed partial class RaylibBackend
         {
             var image = new RL.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             var gpu = RL.Raylib.LoadTextureFromImage(image);
-            return Register(gpu, name, name)!;
+            var texture = Register(gpu, name, name);
+            if (texture is not null) texture.Opacity = TextureOpacity.FromRgba(rgba, width, height);
+            return texture!;
         }
     }
 

@@ -82,6 +82,9 @@ public struct DrawCommand
     /// Source's bottom-left maps to P0. Text: P0 is the baseline start.</summary>
     public Vector2 P0, P1, P2, P3;
 
+    /// <summary>Quad: every texel the quad samples is opaque, so with a full-alpha colour it hides what lies beneath.</summary>
+    public bool Opaque;
+
     /// <summary>Polygon/Line: range in <see cref="DrawList.Points"/>.</summary>
     public int First, Count;
 

@@ -64,11 +64,29 @@ public sealed class DrawList
         }
     }
 
-    /// <summary>Quad with corners bottom-left, bottom-right, top-right, top-left. A null texture draws a plain colour.</summary>
-    public void AddQuad(Texture2D? texture, PixelRect source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rgba color, object? owner = null)
+    /// <summary>
+    /// Quad with corners bottom-left, bottom-right, top-right, top-left. A null texture draws a plain colour;
+    /// <paramref name="opaque"/> says that every texel the quad samples is opaque.
+    /// </summary>
+    public void AddQuad(Texture2D? texture, PixelRect source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rgba color, object? owner = null, bool opaque = false)
     {
         if (color.A <= 0f) return;
-        Add(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Source = source, P0 = bl, P1 = br, P2 = tr, P3 = tl, Color = color, Owner = owner });
+        Add(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Source = source, P0 = bl, P1 = br, P2 = tr, P3 = tl, Color = color, Owner = owner, Opaque = opaque });
+    }
+
+    /// <summary>Takes out the commands whose flag is set (clips are always kept), keeping the order of the rest.</summary>
+    public void RemoveWhere(ReadOnlySpan<bool> remove)
+    {
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var kind = _commands[i].Kind;
+            if (i < remove.Length && remove[i] && kind != DrawKind.PushClip && kind != DrawKind.PopClip) continue;
+            if (kept != i) _commands[kept] = _commands[i];
+            kept++;
+        }
+        Array.Clear(_commands, kept, _count - kept);
+        _count = kept;
     }
 
     /// <summary>Axis-aligned quad (no rotation) covering <paramref name="rect"/>.</summary>

@@ -25,5 +25,8 @@ public sealed class Texture2D
     /// <summary>Set once the backend has released the texture; drawing it afterwards draws nothing.</summary>
     public bool IsReleased { get; internal set; }
 
+    /// <summary>Where the texture is opaque, when its pixels were seen (null: unknown, so it is never taken as opaque).</summary>
+    public TextureOpacity? Opacity { get; set; }
+
     public override string ToString() => $"Texture2D({name}, {width}x{height})";
 }

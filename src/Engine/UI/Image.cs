@@ -97,6 +97,7 @@ public sealed partial class Image : Graphic
         var s = sprite;
         var texture = s?.texture;
         if (s is not null && texture is null) return;
+        context.Opaque = s is null || s.IsOpaque;
         switch (type)
         {
             case Type.Sliced or Type.Tiled when s is not null && s.HasBorder:

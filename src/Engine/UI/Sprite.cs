@@ -33,6 +33,21 @@ public sealed class Sprite : Object
 
     public float pixelsPerUnit => 1f;
 
+    private bool? _opaque;
+
+    /// <summary>Whether every texel of the sprite (and the ones a filtered sample at its edge reads) is opaque.</summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (_opaque is { } known) return known;
+            if (texture?.Opacity is not { } opacity) return false;
+            var result = opacity.Covers(SourceOf(0f, 0f, 1f, 1f));
+            _opaque = result;
+            return result;
+        }
+    }
+
     internal bool HasBorder => border.x > 0f || border.y > 0f || border.z > 0f || border.w > 0f;
 
     /// <summary>The texture pixels of a part of the sprite given in normalised sprite coordinates (u right, v up).</summary>

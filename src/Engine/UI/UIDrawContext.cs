@@ -19,6 +19,9 @@ internal sealed class UIDrawContext
     /// <summary>The transform of the canvas being drawn (for properties given in canvas-local space).</summary>
     public Transform? CanvasTransform { get; set; }
 
+    /// <summary>Whether the texture regions the current graphic draws are opaque (reset before each graphic).</summary>
+    public bool Opaque { get; set; }
+
     public Rgba Tint(Color c) => new(c.r, c.g, c.b, c.a * Alpha);
 
     public static NVector2 Map(in Matrix2D m, float x, float y) =>
@@ -30,7 +33,7 @@ internal sealed class UIDrawContext
     public void Quad(in Matrix2D m, float x0, float y0, float x1, float y1, Texture2D? texture, PixelRect source, Rgba color, object owner)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        List.AddQuad(texture, source, Map(m, x0, y0), Map(m, x1, y0), Map(m, x1, y1), Map(m, x0, y1), color, owner);
+        List.AddQuad(texture, source, Map(m, x0, y0), Map(m, x1, y0), Map(m, x1, y1), Map(m, x0, y1), color, owner, Opaque);
     }
 
     /// <summary>Scratch buffers for polygons of up to 16 points.</summary>

@@ -6,6 +6,7 @@ namespace Engine.UI;
 internal sealed class UIRenderer
 {
     private readonly UIDrawContext _context;
+    private readonly CoveredDrawing _covered = new();
 
     public UIRenderer(SceneWorld world)
     {
@@ -14,6 +15,12 @@ internal sealed class UIRenderer
     }
 
     public CanvasSorter Sorter { get; }
+
+    /// <summary>Whether what a later opaque quad hides is taken out of the list (on by default).</summary>
+    public bool HidesCovered { get; set; } = true;
+
+    /// <summary>Commands taken out of the last list as hidden.</summary>
+    public int LastHidden => HidesCovered ? _covered.LastHidden : 0;
 
     public void Build(DrawList list)
     {
@@ -26,6 +33,7 @@ internal sealed class UIRenderer
             _context.CanvasTransform = e.Canvas?.transform ?? e.Root;
             DrawNode(e.Root, true, 1f);
         }
+        if (HidesCovered) _covered.Apply(list);
     }
 
     private void DrawNode(Transform t, bool isEntryRoot, float alpha)
@@ -57,6 +65,7 @@ internal sealed class UIRenderer
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic g || !g.enabled || g.IsDestroyed) continue;
+                _context.Opaque = false;
                 try
                 {
                     g.Populate(_context);

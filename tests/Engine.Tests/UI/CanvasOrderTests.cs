@@ -14,6 +14,9 @@ public sealed class CanvasOrderTests
 {
     private readonly HeadlessApp _app = new();
 
+    // The scenes stack same-size images to show the order; none may be left out as hidden.
+    public CanvasOrderTests() => _app.App.HidesCoveredDrawing = false;
+
     private string Drawn()
     {
         _app.Step();

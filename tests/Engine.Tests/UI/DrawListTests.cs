@@ -154,6 +154,8 @@ public class DrawListTests
     [Fact]
     public void CanvasesDrawInOrderAndGroupsFade()
     {
+        // The images lie on top of each other to show the order; none may be left out as hidden.
+        _app.App.HidesCoveredDrawing = false;
         var high = Canvas("High", 2000);
         var imgHigh = Image("Top", high.transform, Vector2.zero, new Vector2(10f, 10f));
         var low = Canvas("Low", 1000);
