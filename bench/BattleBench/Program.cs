@@ -81,7 +81,8 @@ public static class Program
         var times = new double[frames];
         var bytes = new long[frames];
         Frames(app, backend, battle, clock, frames, times, bytes);
-        Console.WriteLine($"  living monsters {battle.Living}, projectiles in flight {battle.Flying}, draw list {app.DrawList.Count} commands");
+        Console.WriteLine($"  living monsters {battle.Living}, projectiles in flight {battle.Flying}");
+        DrawListReport.Print(app.DrawList, Console.Out, listRuns: Environment.GetCommandLineArgs().Contains("--runs"));
         Report(times, bytes, warmUp);
         return 0;
     }
@@ -173,5 +174,5 @@ public static class Program
 
     private static void Measure(RaylibBackend backend, App app, WorstBattle battle, string label, int fps, int frames) =>
         Console.WriteLine(WindowFrameMeter.Measure(backend, app, label, fps, frames, battle.KeepAlive) +
-                          $"; living monsters {battle.Living}; glyph atlases {backend.GlyphAtlasCount} held, {backend.GlyphAtlasesBuiltInFrame} rasterised inside a frame");
+                          $"; living monsters {battle.Living}; last frame: {backend.LastDrawStats}; glyph atlases {backend.GlyphAtlasCount} held, {backend.GlyphAtlasesBuiltInFrame} rasterised inside a frame");
 }

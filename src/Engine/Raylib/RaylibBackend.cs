@@ -48,6 +48,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Glyph atlases held now (one per face and raster size).</summary>
     public int GlyphAtlasCount => _renderer?.GlyphAtlasCount ?? 0;
 
+    /// <summary>What the last presented frame sent to the GPU (quads, draw calls, texture and state changes).</summary>
+    public FrameDrawStats LastDrawStats => _renderer?.LastStats ?? default;
+
     /// <summary>Glyph atlases rasterised inside a frame so far (only the first text of a face should need that).</summary>
     public int GlyphAtlasesBuiltInFrame => _renderer?.Glyphs.BuiltInFrame ?? 0;
 

@@ -38,11 +38,7 @@ internal sealed unsafe partial class RaylibRenderer
                 // One pass: the outline shader widens every glyph by the outline width (all outlines before any
                 // fill, so a glyph's outline never covers its neighbour). Only this pass uses it: for plain quads
                 // the software renderer is faster with its default shader.
-                RL.Rlgl.DrawRenderBatchActive();
-                _quads.Begin();
                 DrawTextRun(cmd, cmd.P0, outline, cmd.OutlineWidth * _map.Scale);
-                RL.Rlgl.DrawRenderBatchActive();
-                _quads.End();
             }
             else
             {
@@ -76,7 +72,7 @@ internal sealed unsafe partial class RaylibRenderer
         float tw = tex.Width, th = tex.Height, pad = atlas.Padding;
         // The glyph quads include the padding around each glyph, so an outline up to it stays inside them.
         float outlineTexels = outlinePixels > 0f ? Math.Clamp(outlinePixels / k, 0.5f, pad - 0.5f) : 0f;
-        if (outlineTexels > 0f) RL.Rlgl.Normal3f(outlineTexels, 0f, 0f);
+        _batcher.BeginItem(new BatchKey(tex.Id, outlineTexels > 0f ? OutlinePass : (byte)0));
         float pen = 0f;
         for (int i = 0; i < text.Length;)
         {
@@ -95,10 +91,10 @@ internal sealed unsafe partial class RaylibRenderer
                 var br = tr + down * h;
                 float u0 = (rect.X - pad) / tw, v0 = (rect.Y - pad) / th;
                 float u1 = (rect.X + rect.Width + pad) / tw, v1 = (rect.Y + rect.Height + pad) / th;
-                Quad(tex.Id, tl, bl, br, tr, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), color);
+                Quad(tl, bl, br, tr, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), color, outlineTexels);
             }
             pen += advance;
         }
-        if (outlineTexels > 0f) RL.Rlgl.Normal3f(0f, 0f, 0f);
+        _batcher.EndItem();
     }
 }
