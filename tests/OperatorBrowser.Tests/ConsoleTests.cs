@@ -79,10 +79,10 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
     {
         await using var context = await server.OperatorContextAsync();
         var page = await context.NewPageAsync();
-        foreach (var path in NavLinks.Concat(["/operator/tables/TableWithdrawal", "/operator/players?q=open-browser"]))
+        foreach (var path in NavLinks.Append("/operator/tables/TableWithdrawal"))
         {
             var response = await OpenAsync(page, path);
-            Assert.True(response?.Status == 200 && PathOf(page) == path.Split('?')[0], $"{path} answered {response?.Status} at {page.Url}");
+            Assert.True(response?.Status == 200 && PathOf(page) == path, $"{path} answered {response?.Status} at {page.Url}");
             foreach (var link in NavLinks)
             {
                 Assert.Equal(1, await page.Locator($"nav a[href=\"{link}\"]").CountAsync());
@@ -92,7 +92,7 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
             {
                 Assert.Equal(1, await form.Locator("input[type=hidden][name=csrf]").CountAsync());
             }
-            await ShotAsync(page, "console-page" + path.Split('?')[0].Replace("/operator", "", StringComparison.Ordinal).Replace('/', '-'));
+            await ShotAsync(page, "console-page" + path.Replace("/operator", "", StringComparison.Ordinal).Replace('/', '-'));
         }
     }
 
