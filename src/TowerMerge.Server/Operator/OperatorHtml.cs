@@ -27,6 +27,8 @@ internal static class OperatorHtml
         main{max-width:1180px;margin:24px auto;padding:0 24px}
         h1{font-size:20px;margin:0 0 16px}
         h2{font-size:16px;margin:24px 0 8px}
+        section>h2:first-child{margin-top:0}
+        .nowrap,a.mono{white-space:nowrap}
         section,.card{background:#fff;border-radius:8px;box-shadow:0 1px 2px rgba(0,0,0,.08);padding:16px 20px;margin-bottom:16px}
         table{border-collapse:collapse;width:100%;background:#fff}
         th,td{text-align:left;padding:6px 10px;border-bottom:1px solid #e5e7eb;vertical-align:top}
@@ -50,10 +52,11 @@ internal static class OperatorHtml
         .login{max-width:360px;margin:12vh auto}
         .login form{display:flex;flex-direction:column;gap:12px}
         .figures{display:flex;gap:16px;flex-wrap:wrap}
+        section.figures{background:none;box-shadow:none;padding:0}
         .figure{flex:1;min-width:200px}
         .figure b{display:block;font-size:22px}
         .bar{height:8px;background:#e5e7eb;border-radius:4px;overflow:hidden;margin-top:6px}.bar i{display:block;height:100%;background:#2563eb}
-        .edit-grid{display:grid;grid-template-columns:max-content 1fr;gap:8px 16px;align-items:center}
+        .edit-grid{display:grid;grid-template-columns:max-content minmax(0,420px);gap:8px 16px;align-items:center}
         """;
 
     public static string E(string? text) => WebUtility.HtmlEncode(text ?? "");
@@ -110,7 +113,20 @@ internal static class OperatorHtml
     }
 
     /// <summary>The time stamp as the operator reads it, or a dash.</summary>
-    public static string Time(Rules.GameClock clock, long? unixSeconds) => unixSeconds is { } t ? E(clock.Format(t)) : "—";
+    public static string Time(Rules.GameClock clock, long? unixSeconds) =>
+        unixSeconds is { } t ? $"<span class=\"nowrap\">{E(clock.Format(t))}</span>" : "—";
+
+    /// <summary>Why the store held a payout, in the operators' language where the reason is one the store gives.</summary>
+    public static string ReviewReason(string? reason) => reason switch
+    {
+        null => "",
+        "one of several accounts on one device" => "同一设备上有多个账号",
+        "more payouts on one device today than allowed" => "同一设备今日提现笔数超限",
+        "one of many accounts made from one address" => "同一地址注册了大量账号",
+        _ when System.Text.RegularExpressions.Regex.Match(reason, @"^player flagged (\d+) time\(s\) for claims beyond the bounds$") is { Success: true } m =>
+            $"玩家因超出上限的上报被标记 {m.Groups[1].Value} 次",
+        _ => reason,
+    };
 }
 
 /// <summary>An HTML answer with the headers every console page carries.</summary>

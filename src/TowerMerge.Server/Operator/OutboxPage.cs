@@ -42,7 +42,7 @@ internal sealed class OutboxPage(IGameStore store, IOperatorStore operatorStore,
             sb.Append("<tr class=\"payout\" data-id=\"").Append(p.Id).Append("\"><td>").Append(p.Id).Append("</td>")
                 .Append("<td><a class=\"mono\" href=\"").Append(PlayerPages.Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
                 .Append("<td>").Append(E(KindLabel(p.Kind))).Append("</td><td class=\"num\">").Append(Yuan(p.AmountFen)).Append("</td>")
-                .Append("<td>").Append(Time(clock, p.CreatedAt)).Append("</td><td>").Append(E(p.Reason)).Append("</td><td>")
+                .Append("<td>").Append(Time(clock, p.CreatedAt)).Append("</td><td>").Append(E(ReviewReason(p.Reason))).Append("</td><td>")
                 .Append("<form class=\"approve inline\" method=\"post\" action=\"").Append(Path).Append('/').Append(p.Id).Append("/approve\">")
                 .Append(Token(token)).Append("<button type=\"submit\">批准</button></form> ")
                 .Append("<form class=\"refuse inline\" method=\"post\" action=\"").Append(Path).Append('/').Append(p.Id).Append("/refuse\">")

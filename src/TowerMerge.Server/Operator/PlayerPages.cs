@@ -123,8 +123,9 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
             }
             sb.Append("<td>").Append(E(KindLabel(y.Kind))).Append("</td><td class=\"num\">").Append(Yuan(y.AmountFen)).Append("</td>")
                 .Append("<td class=\"status\">").Append(Status(y.Status)).Append("</td><td>").Append(Time(clock, y.CreatedAt)).Append("</td>")
-                .Append("<td>").Append(Time(clock, y.PaidAt)).Append("</td><td>").Append(E(y.Reason)).Append("</td><td>")
-                .Append(y.DecidedAt is null ? "" : Time(clock, y.DecidedAt) + " ").Append(E(y.DecisionNote)).Append("</td></tr>");
+                .Append("<td>").Append(Time(clock, y.PaidAt)).Append("</td><td>").Append(E(ReviewReason(y.Reason))).Append("</td><td>")
+                .Append(y.DecidedAt is null ? "" : Time(clock, y.DecidedAt) + " ")
+                .Append(E(y.DecisionNote ?? (y.DecidedAt is null ? null : y.Status == "refused" ? "已拒绝" : "已批准"))).Append("</td></tr>");
         }
         if (payouts.Count == 0)
         {

@@ -79,6 +79,7 @@ public sealed class ConsolePageTests(ConsoleServer server) : IClassFixture<Conso
         {
             Assert.Contains($"<tr class=\"payout\" data-id=\"{id}\">", outbox.Html);
         }
+        Assert.Contains("玩家因超出上限的上报被标记 1 次", outbox.Html);
 
         var approve = await browser.SubmitAsync(outbox, $"/operator/outbox/{approvedId}/approve");
         Assert.Equal((303, $"/operator/outbox?done=approved&id={approvedId}"), (approve.Status, approve.Location));
