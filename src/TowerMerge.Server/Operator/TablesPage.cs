@@ -23,7 +23,9 @@ internal sealed class TablesPage(ITableSource source, TableStore tables, Rules.G
 
     public IResult List(string token)
     {
-        var sb = new StringBuilder("<h1>配置表</h1><section><p class=\"muted\">来源：").Append(E(source.Where))
+        var where = source.Where.StartsWith("table folder ", StringComparison.Ordinal)
+            ? "配置表文件夹 " + source.Where["table folder ".Length..] : "数据库（所有实例共用）";
+        var sb = new StringBuilder("<h1>配置表</h1><section><p class=\"muted\">来源：").Append(E(where))
             .Append("。修改在玩家下次登录时生效。</p><table id=\"tables\"><thead><tr><th>表名</th><th class=\"num\">行数</th><th>状态</th></tr></thead><tbody>");
         foreach (var (name, _, read) in (source.Tables() ?? []).OrderBy(t => t.Name, StringComparer.Ordinal))
         {
