@@ -45,6 +45,7 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly int[] _base;
     private readonly GlyphBuilder _builder = new();
     private long _frame;
+    private int _uploads;
     private long _lastSweep;
     private bool _complete;
 
@@ -92,10 +93,13 @@ internal sealed unsafe class GlyphCache : IDisposable
     }
 
     /// <summary>The (bold, font size) pairs of the texts in the .json templates under the folders.</summary>
-    public static HashSet<(bool bold, float size)> CollectTextSizes(IEnumerable<string> folders)
+    public static HashSet<(bool bold, float size)> CollectTextSizes(IEnumerable<string> folders) => CollectTextSizesOf(TextFiles(folders));
+
+    /// <summary>The (bold, font size) pairs of the texts in these .json templates, in the order first met.</summary>
+    public static HashSet<(bool bold, float size)> CollectTextSizesOf(IEnumerable<string> files)
     {
         var found = new HashSet<(bool, float)>();
-        foreach (string file in TextFiles(folders))
+        foreach (string file in files)
         {
             if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
             try
@@ -188,21 +192,16 @@ internal sealed unsafe class GlyphCache : IDisposable
     }
 
     /// <summary>
-    /// Start of a frame's text: takes up finished atlases and releases ones long unused. With
-    /// <paramref name="complete"/> (screenshots) every text gets its own atlas with all its glyphs before drawing.
+    /// Start of a frame's text: releases atlases long unused. With <paramref name="complete"/> (screenshots) every
+    /// text gets its own atlas with all its glyphs before drawing.
     /// </summary>
     public void BeginFrame(bool complete = false)
     {
         _frame++;
         _complete = complete;
-        // Uploading a texture costs the frame a few milliseconds: at most two finished atlases come in per frame
-        // (a frame that cannot draw without one takes it in Flush).
-        var uploads = 0;
-        foreach (var atlas in _atlases.Values)
-        {
-            if (uploads >= MaxUploadsPerFrame && !complete) break;
-            if (atlas.TakeFinished()) uploads++;
-        }
+        // Uploading a texture costs the frame a few milliseconds: at most two finished atlases come in per frame,
+        // those the frame's texts are drawn from first (Get), then others (Flush).
+        _uploads = 0;
         long now = Environment.TickCount64;
         if (now - _lastSweep < 1000) return;
         _lastSweep = now;
@@ -221,7 +220,11 @@ internal sealed unsafe class GlyphCache : IDisposable
     {
         var face = _fonts.Face(bold);
         var key = (bold, RasterSize(face, pixelEm));
-        if (_atlases.TryGetValue(key, out var atlas) && atlas.Ready) return Use(atlas);
+        if (_atlases.TryGetValue(key, out var atlas))
+        {
+            if ((!atlas.Ready || atlas.Building) && (_complete || _uploads < MaxUploadsPerFrame) && atlas.TakeFinished()) _uploads++;
+            if (atlas.Ready) return Use(atlas);
+        }
         if (_complete)
         {
             atlas ??= Create(key);
@@ -233,7 +236,7 @@ internal sealed unsafe class GlyphCache : IDisposable
             atlas = Create(key);
             atlas.StartBuild(_builder, _base, urgent: true);
         }
-        var fallback = NearestReady(bold, key.Item2) ?? NearestReady(!bold, key.Item2);
+        var fallback = NearestReady(bold, key.Item2) ?? NearestReady(!bold, key.Item2) ?? TakeNearestFinished(bold, key.Item2);
         if (fallback is not null) return Use(fallback);
         // Nothing of this face is ready yet: the first text of the run is rasterised now.
         atlas ??= Create(key);
@@ -272,6 +275,25 @@ internal sealed unsafe class GlyphCache : IDisposable
                 best = atlas;
             }
         }
+        return best;
+    }
+
+    // Nothing of the face is on the GPU yet: an atlas the background has finished is uploaded now, whatever this
+    // frame has uploaded already (cheaper than rasterising one inside the frame).
+    private GlyphAtlas? TakeNearestFinished(bool bold, int size)
+    {
+        GlyphAtlas? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var atlas in _atlases.Values)
+        {
+            if (atlas.Bold != bold || !atlas.Finished) continue;
+            var distance = Math.Abs(atlas.RaylibSize - size);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = atlas;
+        }
+        if (best is null || !best.TakeFinished()) return null;
+        _uploads++;
         return best;
     }
 
@@ -314,6 +336,11 @@ internal sealed unsafe class GlyphCache : IDisposable
             {
                 atlas.StartBuild(_builder, _base, urgent: true);
             }
+        }
+        foreach (var atlas in _atlases.Values)
+        {
+            if (_uploads >= MaxUploadsPerFrame && !_complete) break;
+            if (atlas.TakeFinished()) _uploads++;
         }
     }
 
@@ -367,6 +394,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public bool Ready => _loaded;
 
     public bool Building => _build is not null;
+
+    /// <summary>A background build is done and waits for its upload.</summary>
+    public bool Finished => _build is { IsDone: true };
 
     public RL.Texture2D Texture => _font.Texture;
     public int Padding => _font.GlyphPadding;

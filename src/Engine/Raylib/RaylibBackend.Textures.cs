@@ -6,6 +6,74 @@ namespace Engine.Hosting;
 public sealed partial class RaylibBackend
 {
     private readonly List<Texture2D> _textures = new();
+    private readonly Dictionary<string, Task<RL.Image>> _decodedAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Images decoded ahead and not loaded as textures yet.</summary>
+    public int ImagesDecodedAhead
+    {
+        get
+        {
+            lock (_decodedAhead) return _decodedAhead.Count;
+        }
+    }
+
+    // One background task decodes the files one after another (the first ones are needed first); each file's
+    // image is handed over by its own task, which LoadTexture waits for when it comes before the decode is done.
+    private void StartDecodeAhead(IReadOnlyList<string> files)
+    {
+        var order = new List<(string file, TaskCompletionSource<RL.Image> done)>();
+        lock (_decodedAhead)
+        {
+            foreach (var file in files)
+            {
+                var full = Path.GetFullPath(file);
+                if (_decodedAhead.ContainsKey(full) || !File.Exists(full)) continue;
+                var done = new TaskCompletionSource<RL.Image>(TaskCreationOptions.RunContinuationsAsynchronously);
+                _decodedAhead[full] = done.Task;
+                order.Add((full, done));
+            }
+        }
+        if (order.Count == 0) return;
+        _ = Task.Run(() =>
+        {
+            foreach (var (file, done) in order) done.TrySetResult(Decode(file));
+        });
+    }
+
+    /// <summary>A PNG as RGBA pixels (any thread: no GPU work); an invalid image when it cannot be decoded.</summary>
+    private static RL.Image Decode(string file)
+    {
+        var image = RL.Raylib.LoadImage(file);
+        if (RL.Raylib.IsImageValid(image)) RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private RL.Image TakeDecoded(string path)
+    {
+        Task<RL.Image>? pending;
+        lock (_decodedAhead)
+        {
+            var full = Path.GetFullPath(path);
+            if (_decodedAhead.Remove(full, out pending)) return pending.GetAwaiter().GetResult();
+        }
+        return Decode(path);
+    }
+
+    // Images decoded ahead that nobody loaded are freed with the window.
+    private void ReleaseDecodedAhead()
+    {
+        Task<RL.Image>[] left;
+        lock (_decodedAhead)
+        {
+            left = _decodedAhead.Values.ToArray();
+            _decodedAhead.Clear();
+        }
+        foreach (var pending in left)
+        {
+            var image = pending.GetAwaiter().GetResult();
+            if (RL.Raylib.IsImageValid(image)) RL.Raylib.UnloadImage(image);
+        }
+    }
 
     public Texture2D? LoadTexture(string path)
     {
@@ -15,13 +83,12 @@ public sealed partial class RaylibBackend
             Debug.LogError($"texture not found: {path}");
             return null;
         }
-        var image = RL.Raylib.LoadImage(path);
+        var image = TakeDecoded(path);
         if (!RL.Raylib.IsImageValid(image))
         {
             Debug.LogError($"texture could not be decoded: {path}");
             return null;
         }
-        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
         var gpu = RL.Raylib.LoadTextureFromImage(image);
         TextureOpacity? opacity;
         unsafe

@@ -58,6 +58,8 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (_initialized) throw new InvalidOperationException("the window is already open");
         if (!DisplayAvailable(out string reason)) throw new InvalidOperationException(reason);
+        // Decoding needs no window: it runs while the window opens.
+        StartDecodeAhead(options.DecodeAhead);
         _fonts = FontSet.LoadShared(options.FontsDirectory);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
@@ -75,10 +77,17 @@ public sealed partial class RaylibBackend : IBackend
         RL.Raylib.SetTargetFPS(0);
         _pacer.SetTarget(options.TargetFps);
         _renderer = new RaylibRenderer(_fonts, GlyphCache.CollectSeed(options.GlyphSeedFolders));
+        // What a window's first frame would otherwise pay for once: the shaders' first use and the window
+        // system's first events (mapping, focus, size).
+        _renderer.WarmUp();
+        RL.Raylib.PollInputEvents();
         _audio = options.Silent ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         UpdateSize();
         // The atlases of the game's own texts are rasterised in the background while the game starts up.
-        _renderer.Glyphs.Prepare(GlyphCache.CollectTextSizes(options.GlyphSeedFolders), Mapping.Scale);
+        // The first screen's sizes are queued first.
+        var sizes = GlyphCache.CollectTextSizesOf(options.GlyphFirstFiles);
+        sizes.UnionWith(GlyphCache.CollectTextSizes(options.GlyphSeedFolders));
+        _renderer.Glyphs.Prepare(sizes, Mapping.Scale);
     }
 
     /// <summary>Shrinks the window (keeping its shape) when the screen is smaller than asked for.</summary>
@@ -149,6 +158,7 @@ public sealed partial class RaylibBackend : IBackend
         _renderer = null;
         foreach (var texture in _textures) ReleaseGpu(texture);
         _textures.Clear();
+        ReleaseDecodedAhead();
         RL.Raylib.CloseWindow();
         _initialized = false;
     }

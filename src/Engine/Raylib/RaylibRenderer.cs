@@ -302,6 +302,41 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _spotlight.End();
     }
 
+    /// <summary>
+    /// Draws each kind of quad once into a small off-screen target, so the first frame on screen does not pay for
+    /// the renderer's first use of its shaders.
+    /// </summary>
+    public void WarmUp()
+    {
+        var target = RL.Raylib.LoadRenderTexture(8, 8);
+        if (target.Id == 0) return;
+        RL.Raylib.BeginTextureMode(target);
+        WarmUpQuad();
+        RL.Rlgl.DrawRenderBatchActive();
+        if (_quads.Valid)
+        {
+            _quads.Begin();
+            WarmUpQuad();
+            RL.Rlgl.DrawRenderBatchActive();
+            _quads.End();
+        }
+        RL.Raylib.EndTextureMode();
+        RL.Raylib.UnloadRenderTexture(target);
+    }
+
+    private void WarmUpQuad()
+    {
+        RL.Rlgl.SetTexture(_whiteTexture);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(255, 255, 255, 128);
+        RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex2f(0, 0);
+        RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex2f(0, 8);
+        RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex2f(8, 8);
+        RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex2f(8, 0);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
     public void Dispose()
     {
         _glyphs.Dispose();

@@ -27,6 +27,15 @@ public sealed record BackendOptions
     /// </summary>
     public IReadOnlyList<string> GlyphSeedFolders { get; init; } = [];
 
+    /// <summary>Templates (.json) of the first screen: the atlases of their text sizes are rasterised before the others.</summary>
+    public IReadOnlyList<string> GlyphFirstFiles { get; init; } = [];
+
+    /// <summary>
+    /// Image files (.png) the window decodes on a background thread as soon as it starts opening, in this order, so
+    /// that loading them later only uploads their pixels (the start-up screen's atlases first). Headless: ignored.
+    /// </summary>
+    public IReadOnlyList<string> DecodeAhead { get; init; } = [];
+
     /// <summary>No audio device is opened (tests, screenshots); clips still load their length and plays are recorded.</summary>
     public bool Silent { get; init; }
 }

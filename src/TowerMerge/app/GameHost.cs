@@ -82,6 +82,8 @@ public sealed class GameHost : IDisposable
             Title = "炮塔合成",
             FontsDirectory = Path.Combine(ResourcesRoot, "Fonts"),
             GlyphSeedFolders = [Path.Combine(ResourcesRoot, "UIView"), Path.Combine(ResourcesRoot, "Prefabs"), Path.Combine(ResourcesRoot, "Table")],
+            GlyphFirstFiles = [Path.Combine(ResourcesRoot, "UIView", Loading.ScreenName + ".json")],
+            DecodeAhead = _options.Demo ? [] : StartUp.ImagesToDecodeAhead(ResourcesRoot),
             Silent = _options.Headless,
         });
         _initialized = true;

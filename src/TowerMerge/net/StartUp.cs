@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 using Engine.SceneManagement;
 using Object = Engine.Object;
@@ -11,6 +12,51 @@ namespace TowerMerge;
 public static class StartUp
 {
     public const string StartScene = "Loading";
+
+    /// <summary>
+    /// The atlas images the start-up screen draws from, then those of the main view that follows it (files under
+    /// <paramref name="resourcesRoot"/>/Images): the window decodes them in the background while it opens.
+    /// </summary>
+    public static IReadOnlyList<string> ImagesToDecodeAhead(string resourcesRoot)
+    {
+        var files = new List<string>();
+        foreach (var view in new[] { Loading.ScreenName, "MainView" })
+        {
+            try
+            {
+                using var layout = JsonDocument.Parse(File.ReadAllText(Path.Combine(resourcesRoot, "UIView", view + ".json")));
+                AddSpriteAtlases(layout.RootElement, Path.Combine(resourcesRoot, "Images"), files);
+            }
+            catch (Exception ex) when (ex is IOException or JsonException)
+            {
+                // A missing or broken layout is reported where the view is loaded; nothing is decoded ahead for it.
+            }
+        }
+        return files;
+    }
+
+    // The atlas of every "sprite": "Atlas/name" in the layout, as Images/Atlas.png, in the order first met.
+    private static void AddSpriteAtlases(JsonElement e, string images, List<string> files)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray()) AddSpriteAtlases(item, images, files);
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("sprite") && p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { } sprite && sprite.IndexOf('/') > 0)
+            {
+                var file = Path.Combine(images, sprite[..sprite.IndexOf('/')] + ".png");
+                if (!files.Contains(file) && File.Exists(file)) files.Add(file);
+            }
+            else
+            {
+                AddSpriteAtlases(p.Value, images, files);
+            }
+        }
+    }
 
     /// <summary>
     /// Prepares the current app and builds the start-up screen in the active scene now, so that the start-up

@@ -17,15 +17,35 @@ public sealed class WindowBackendTests : IDisposable
     private static readonly Rgba Paper = new(1f, 1f, 1f, 1f);
     private readonly RaylibBackend _backend = new();
     private readonly DrawList _list = new() { ClearColor = Paper };
+    private readonly string _images = Path.Combine(Path.GetTempPath(), "e4-ahead-" + Guid.NewGuid().ToString("N"));
 
-    public WindowBackendTests() =>
-        _backend.Initialize(new BackendOptions { FontsDirectory = FontFiles.Directory, Silent = true, VSync = false, TargetFps = 0 });
+    public WindowBackendTests()
+    {
+        // Two images the window decodes while it opens: one is loaded by a scenario, the other never is.
+        Directory.CreateDirectory(_images);
+        foreach (var (name, color) in new[] { ("blue", new RL.Color(0, 0, 255, 255)), ("unused", new RL.Color(0, 255, 0, 255)) })
+        {
+            var image = RL.Raylib.GenImageColor(6, 4, color);
+            RL.Raylib.ExportImage(image, Path.Combine(_images, name + ".png"));
+            RL.Raylib.UnloadImage(image);
+        }
+        _backend.Initialize(new BackendOptions
+        {
+            FontsDirectory = FontFiles.Directory, Silent = true, VSync = false, TargetFps = 0,
+            DecodeAhead = [Path.Combine(_images, "blue.png"), Path.Combine(_images, "unused.png"), Path.Combine(_images, "absent.png")],
+        });
+    }
 
-    public void Dispose() => _backend.Shutdown();
+    public void Dispose()
+    {
+        _backend.Shutdown();
+        Directory.Delete(_images, recursive: true);
+    }
 
     [WindowFact]
     public void WindowDrawsTheCanvasLetterboxedAndMapsThePointer()
     {
+        Scenario("images decoded ahead", ImagesDecodedAheadLoadAsTheirFiles);
         Scenario("screenshot with readable text", ScreenshotHoldsTheCanvasWithReadableText);
         Scenario("spotlight", SpotlightDimsAllButItsHole);
         Scenario("textured polygons", PolygonsSampleTheirTextureAfterQuadsAndText);
@@ -154,6 +174,23 @@ public sealed class WindowBackendTests : IDisposable
         {
             File.Delete(path);
         }
+    }
+
+    private void ImagesDecodedAheadLoadAsTheirFiles()
+    {
+        // A file that is not there is not waited for.
+        Assert.Equal(2, _backend.ImagesDecodedAhead);
+        var texture = _backend.LoadTexture(Path.Combine(_images, "blue.png"));
+        Assert.NotNull(texture);
+        Assert.Equal((6, 4, 1), (texture.width, texture.height, _backend.ImagesDecodedAhead));
+        _list.Clear();
+        _list.AddRect(texture, default, new CanvasRect(-100f, -100f, 200f, 200f), Rgba.White);
+        _backend.BeginFrame();
+        _backend.Present(_list);
+        string path = Path.Combine(_images, "shot.png");
+        Assert.True(_backend.SaveScreenshot(path));
+        Assert.Equal((0, 0, 255), PngPixels.Load(path).Rgb(360, 640));
+        _backend.ReleaseTexture(texture);
     }
 
     private void PolygonsSampleTheirTextureAfterQuadsAndText()

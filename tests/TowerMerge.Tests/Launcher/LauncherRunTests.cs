@@ -104,6 +104,15 @@ public sealed class LauncherRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheWindowDecodesTheStartUpScreensAtlasImagesFirstThenTheMainViews()
+    {
+        var names = StartUp.ImagesToDecodeAhead(GameHost.ResourcesRoot).Select(Path.GetFileName).ToArray();
+        Assert.Equal(["Background.png", "Common.png"], names.Take(2).Order());
+        Assert.Equal("MainView.png", names[^1]);
+        Assert.Equal(names.Length, names.Distinct().Count());
+    }
+
     private static string[] StartUpTips() =>
         Engine.GameObject.Find("Canvas/LoadingView/TipsP")?.GetComponentsInChildren<Engine.UI.Text>()
             .Select(t => t.text).ToArray() ?? [];
