@@ -159,6 +159,30 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
     }
 
     [BrowserFact]
+    public async Task AFormOnAnotherSiteCannotActForTheLoggedInOperator()
+    {
+        await using var context = await server.OperatorContextAsync();
+        var page = await context.NewPageAsync();
+        await OpenAsync(page, "/operator/outbox");
+        var approve = page.Locator($"table#review tr.payout[data-id=\"{Id(server.Untouched.PayoutId)}\"] form.approve");
+        var action = new Uri(new Uri(page.Url), await approve.GetAttributeAsync("action") ?? "").AbsoluteUri;
+        var csrf = await approve.Locator("input[name=csrf]").InputValueAsync();
+
+        // Even with the form token in hand, a page of another site posts without the operator's session cookie.
+        await context.RouteAsync("http://elsewhere.example/**", route => route.FulfillAsync(new RouteFulfillOptions
+        {
+            ContentType = "text/html; charset=utf-8",
+            Body = $"<form id=lure method=post action=\"{action}\"><input type=hidden name=csrf value=\"{csrf}\"><button type=submit>领取红包</button></form>",
+        }));
+        var lure = await context.NewPageAsync();
+        await lure.GotoAsync("http://elsewhere.example/");
+        var answer = await SubmitAsync(lure, lure.Locator("form#lure"));
+
+        Assert.Equal(403, answer.Status);
+        Assert.Equal("review", server.PayoutStatus(server.Untouched.PayoutId));
+    }
+
+    [BrowserFact]
     public async Task TheFlaggedPlayerIsFoundByBindingOrIdAndItsPageShowsFlagsLedgerAndPayouts()
     {
         await using var context = await server.OperatorContextAsync();
