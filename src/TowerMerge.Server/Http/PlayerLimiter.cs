@@ -50,6 +50,16 @@ internal sealed class PlayerLimiter : IDisposable
             ? Task.FromResult(true)
             : TakeAsync("a:" + address, _options.LoginsPerAddress, _options.LoginBurst, _options.AddressWindow, _time.GetUtcNow().ToUnixTimeMilliseconds());
 
+    /// <summary>
+    /// Takes one operator-console login attempt from the address's bucket in the database when the store keeps buckets
+    /// (the console's own limiter counts per instance); true otherwise.
+    /// </summary>
+    public Task<bool> TryOperatorLoginAsync(string address) =>
+        _shared is null
+            ? Task.FromResult(true)
+            : TakeAsync("o:" + address, _options.OperatorLoginsPerAddress, _options.OperatorLoginsPerAddress, _options.AddressWindow,
+                _time.GetUtcNow().ToUnixTimeMilliseconds());
+
     private Task<bool> TakeAsync(string key, int rate, int burst, TimeSpan window, long now) =>
         rate <= 0 ? Task.FromResult(true) : _shared!.TryTakeAsync(key, Math.Max(1, burst), rate / window.TotalMilliseconds, now);
 

@@ -14,10 +14,17 @@ internal static class LoginPage
         return Render(ctx, auth, null, StatusCodes.Status200OK);
     }
 
-    public static async Task<IResult> SubmitAsync(HttpContext ctx, OperatorAuth auth, ServerOptions options, ILoggerFactory logs)
+    public static async Task<IResult> SubmitAsync(HttpContext ctx, OperatorAuth auth, ServerOptions options, Http.PlayerLimiter limiter,
+        ILoggerFactory logs)
     {
         var log = logs.CreateLogger(typeof(LoginPage).FullName!);
         var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        // Instances on one database share one bucket per address, so spreading attempts over them gains nothing.
+        if (!await limiter.TryOperatorLoginAsync(address).ConfigureAwait(false))
+        {
+            log.LogWarning("Operator login from {Address} refused: too many attempts", address);
+            return TooManyAttempts(ctx, auth);
+        }
         var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync().ConfigureAwait(false) : null;
         ctx.Request.Cookies.TryGetValue(OperatorAuth.LoginCookieName, out var cookie);
         if (form is null || !OperatorAuth.WellFormed(cookie) || !OperatorAuth.Matches(auth.LoginToken(cookie!), form["csrf"].ToString()))
@@ -37,6 +44,10 @@ internal static class LoginPage
         log.LogInformation("Operator logged in from {Address}", address);
         return new SeeOther(PlayerPages.Path);
     }
+
+    /// <summary>The answer to a login over the attempt limit.</summary>
+    public static HtmlPage TooManyAttempts(HttpContext ctx, OperatorAuth auth) =>
+        Render(ctx, auth, "登录尝试过于频繁，请一分钟后再试。", StatusCodes.Status429TooManyRequests);
 
     /// <summary>The form, with a fresh login cookie when the request has none.</summary>
     public static HtmlPage Render(HttpContext ctx, OperatorAuth auth, string? error, int status)

@@ -89,9 +89,12 @@ internal static class OperatorConsole
             (token is null ? $"<p><a href=\"{LoginPath}\">前往登录</a></p>" : ""), token), StatusCodes.Status403Forbidden);
 
     /// <summary>The answer to a login over the attempt limit (the rate limiter's refusal).</summary>
-    public static Task TooManyAttemptsAsync(HttpContext ctx) =>
-        LoginPage.Render(ctx, ctx.RequestServices.GetRequiredService<OperatorAuth>(), "登录尝试过于频繁，请一分钟后再试。",
-            StatusCodes.Status429TooManyRequests).ExecuteAsync(ctx);
+    public static Task TooManyAttemptsAsync(HttpContext ctx)
+    {
+        ctx.RequestServices.GetRequiredService<ILogger<OperatorAuth>>().LogWarning(
+            "Operator login from {Address} refused: too many attempts", ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+        return LoginPage.TooManyAttempts(ctx, ctx.RequestServices.GetRequiredService<OperatorAuth>()).ExecuteAsync(ctx);
+    }
 }
 
 /// <summary>A "303 See Other" to a page of the console.</summary>

@@ -52,4 +52,23 @@ public sealed class ConsoleClusterTests
         Assert.Equal(303, (await first.PostAsync("/operator/logout", ("csrf", token))).Status);
         Assert.Equal("/operator/login", (await second.GetAsync("/operator/quotas")).Location);
     }
+
+    [PostgresFact]
+    public async Task LoginAttemptsAreCountedPerAddressAcrossTheInstances()
+    {
+        await using var cluster = await PostgresCluster.StartAsync(2, o =>
+        {
+            o.OperatorPasswordHash = OperatorPassword.Hash(ConsoleServer.Password, 1000);
+            o.OperatorLoginsPerAddress = 3;
+        });
+        using var first = new ConsoleBrowser(RootOf(cluster[0]));
+        using var second = new ConsoleBrowser(RootOf(cluster[1]));
+        Assert.Equal(401, (await first.LoginAsync("guess one")).Status);
+        Assert.Equal(401, (await second.LoginAsync("guess two")).Status);
+        Assert.Equal(401, (await first.LoginAsync("guess three")).Status);
+        // Each instance on its own has room for one more; together the address has used its attempts.
+        var refused = await second.LoginAsync(ConsoleServer.Password);
+        Assert.Equal(429, refused.Status);
+        Assert.Equal("登录尝试过于频繁，请一分钟后再试。", refused.TextOf("error"));
+    }
 }

@@ -108,6 +108,31 @@ public sealed class ConsolePageTests(ConsoleServer server) : IClassFixture<Conso
     }
 
     [Fact]
+    public async Task TodaysQuotasCountTheDaysWithdrawalsAndStartAgainOnTheNextDay()
+    {
+        // A day is longer than a session: every look logs in afresh.
+        async Task<(string Total, string Remaining)> QuotaAsync()
+        {
+            using var browser = await server.LoggedInAsync();
+            var html = (await browser.GetAsync("/operator/quotas")).Html;
+            var m = Regex.Match(html, "全服今日已提现</span><b>([^<]*)</b><span class=\"muted\">上限 10000.00 元，剩余 ([^<]*)</span>");
+            Assert.True(m.Success, html);
+            return (m.Groups[1].Value, m.Groups[2].Value);
+        }
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(("0.00 元", "10000.00 元"), await QuotaAsync());
+
+        var (p, _) = await HeldPayoutAsync("open-console-quota");
+        Assert.Equal(("0.30 元", "9999.70 元"), await QuotaAsync());
+        using var browser = await server.LoggedInAsync();
+        var page = (await browser.GetAsync("/operator/quotas")).Html;
+        Assert.Matches($"href=\"/operator/players/{server.TagOf(p)}\">{server.TagOf(p)}</a></td><td class=\"num\">0.30 元</td><td class=\"num\">49.70 元</td>", page);
+
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(("0.00 元", "10000.00 元"), await QuotaAsync());
+    }
+
+    [Fact]
     public async Task NoPageShowsATokenAWeChatCodeOrTheAppSecretAndEveryTextIsEncoded()
     {
         var code = server.WeChat.Issue(new WeChatProfile("open-console-secret", "<b>小明</b>&", null, null, null, null, 1));
