@@ -152,7 +152,10 @@ public sealed class ConsoleServer : ServerHarness
         return new Seeded(openId, player, payout);
     }
 
-    /// <summary>A copy of the small test tables that the console may edit.</summary>
+    /// <summary>
+    /// A copy of the small test tables that the console may edit: the ones the loader reads (the server tests' folder
+    /// also holds a file broken on purpose, for the loader's own tests).
+    /// </summary>
     private sealed class Folders
     {
         public string Tables { get; } = Copy();
@@ -163,7 +166,10 @@ public sealed class ConsoleServer : ServerHarness
             Directory.CreateDirectory(dir);
             foreach (var file in Directory.GetFiles(FixtureTables))
             {
-                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+                if (TowerMerge.Server.Tables.TableStore.ParseRows(File.ReadAllBytes(file), out _) is null)
+                {
+                    File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+                }
             }
             return dir;
         }
