@@ -55,6 +55,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         _fonts = fonts;
         var set = new HashSet<int>();
         for (int cp = 32; cp < 127; cp++) set.Add(cp);
+        foreach (char c in CommonPunctuation) set.Add(c);
         if (seed is not null) set.UnionWith(seed);
         _base = set.ToArray();
     }
@@ -67,7 +68,16 @@ internal sealed unsafe class GlyphCache : IDisposable
     /// <summary>Atlases rasterised in the background so far.</summary>
     public int BuiltInBackground => _builder.Completed;
 
-    /// <summary>The distinct CJK-range codepoints (U+2E80 and up) of the .json and .txt files under the folders.</summary>
+    /// <summary>
+    /// Punctuation below the CJK range that Chinese text uses everywhere (middle dot, times, dashes, quotes,
+    /// ellipsis): every atlas starts with it, like printable ASCII, so texts built in code find it too.
+    /// </summary>
+    public const string CommonPunctuation = "\u00B7\u00D7\u2014\u2018\u2019\u201C\u201D\u2026";
+
+    /// <summary>
+    /// The distinct codepoints beyond ASCII (Chinese, full-width and general punctuation, symbols) of the .json and
+    /// .txt files under the folders.
+    /// </summary>
     public static HashSet<int> CollectSeed(IEnumerable<string> folders)
     {
         var found = new HashSet<int>();
@@ -84,7 +94,7 @@ internal sealed unsafe class GlyphCache : IDisposable
             }
             foreach (var rune in text.EnumerateRunes())
             {
-                if (rune.Value < 0x2E80) continue;
+                if (rune.Value < 0x80) continue;
                 found.Add(rune.Value);
                 if (found.Count >= MaxSeed) return found;
             }
@@ -223,6 +233,8 @@ internal sealed unsafe class GlyphCache : IDisposable
         if (_atlases.TryGetValue(key, out var atlas))
         {
             if ((!atlas.Ready || atlas.Building) && (_complete || _uploads < MaxUploadsPerFrame) && atlas.TakeFinished()) _uploads++;
+            // A screenshot waits for the glyphs a ready atlas still lacks.
+            if (atlas.Ready && _complete) atlas.NeededNow = true;
             if (atlas.Ready) return Use(atlas);
         }
         if (_complete)

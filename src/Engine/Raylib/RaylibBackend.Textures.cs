@@ -6,7 +6,7 @@ namespace Engine.Hosting;
 public sealed partial class RaylibBackend
 {
     private readonly List<Texture2D> _textures = new();
-    private readonly Dictionary<string, Task<RL.Image>> _decodedAhead = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Decoded>> _decodedAhead = new(StringComparer.Ordinal);
 
     /// <summary>Images decoded ahead and not loaded as textures yet.</summary>
     public int ImagesDecodedAhead
@@ -21,14 +21,14 @@ public sealed partial class RaylibBackend
     // image is handed over by its own task, which LoadTexture waits for when it comes before the decode is done.
     private void StartDecodeAhead(IReadOnlyList<string> files)
     {
-        var order = new List<(string file, TaskCompletionSource<RL.Image> done)>();
+        var order = new List<(string file, TaskCompletionSource<Decoded> done)>();
         lock (_decodedAhead)
         {
             foreach (var file in files)
             {
                 var full = Path.GetFullPath(file);
                 if (_decodedAhead.ContainsKey(full) || !File.Exists(full)) continue;
-                var done = new TaskCompletionSource<RL.Image>(TaskCreationOptions.RunContinuationsAsynchronously);
+                var done = new TaskCompletionSource<Decoded>(TaskCreationOptions.RunContinuationsAsynchronously);
                 _decodedAhead[full] = done.Task;
                 order.Add((full, done));
             }
@@ -40,17 +40,25 @@ public sealed partial class RaylibBackend
         });
     }
 
-    /// <summary>A PNG as RGBA pixels (any thread: no GPU work); an invalid image when it cannot be decoded.</summary>
-    private static RL.Image Decode(string file)
+    /// <summary>A decoded PNG and where it is opaque.</summary>
+    private readonly record struct Decoded(RL.Image Image, TextureOpacity? Opacity);
+
+    /// <summary>
+    /// A PNG as RGBA pixels and the opaque runs of its rows (any thread: no GPU work); an invalid image when it
+    /// cannot be decoded.
+    /// </summary>
+    private static unsafe Decoded Decode(string file)
     {
         var image = RL.Raylib.LoadImage(file);
-        if (RL.Raylib.IsImageValid(image)) RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
-        return image;
+        if (!RL.Raylib.IsImageValid(image)) return new Decoded(image, null);
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        return new Decoded(image, TextureOpacity.FromRgba(pixels, image.Width, image.Height));
     }
 
-    private RL.Image TakeDecoded(string path)
+    private Decoded TakeDecoded(string path)
     {
-        Task<RL.Image>? pending;
+        Task<Decoded>? pending;
         lock (_decodedAhead)
         {
             var full = Path.GetFullPath(path);
@@ -62,7 +70,7 @@ public sealed partial class RaylibBackend
     // Images decoded ahead that nobody loaded are freed with the window.
     private void ReleaseDecodedAhead()
     {
-        Task<RL.Image>[] left;
+        Task<Decoded>[] left;
         lock (_decodedAhead)
         {
             left = _decodedAhead.Values.ToArray();
@@ -70,7 +78,7 @@ public sealed partial class RaylibBackend
         }
         foreach (var pending in left)
         {
-            var image = pending.GetAwaiter().GetResult();
+            var image = pending.GetAwaiter().GetResult().Image;
             if (RL.Raylib.IsImageValid(image)) RL.Raylib.UnloadImage(image);
         }
     }
@@ -83,18 +91,13 @@ public sealed partial class RaylibBackend
             Debug.LogError($"texture not found: {path}");
             return null;
         }
-        var image = TakeDecoded(path);
+        var (image, opacity) = TakeDecoded(path);
         if (!RL.Raylib.IsImageValid(image))
         {
             Debug.LogError($"texture could not be decoded: {path}");
             return null;
         }
         var gpu = RL.Raylib.LoadTextureFromImage(image);
-        TextureOpacity? opacity;
-        unsafe
-        {
-            opacity = TextureOpacity.FromRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
-        }
         RL.Raylib.UnloadImage(image);
         var texture = Register(gpu, Path.GetFileNameWithoutExtension(path), path);
         if (texture is not null) texture.Opacity = opacity;

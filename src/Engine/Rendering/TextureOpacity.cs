@@ -30,13 +30,14 @@ public sealed class TextureOpacity
         for (var y = 0; y < height; y++)
         {
             rowStart[y] = runs.Count;
-            var row = rgba.Slice(y * width * 4, width * 4);
+            // A pixel as one little-endian word: alpha is the top byte.
+            var row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.Slice(y * width * 4, width * 4));
             var x = 0;
             while (x < width)
             {
-                while (x < width && row[x * 4 + 3] != 255) x++;
+                while (x < width && row[x] < 0xFF000000u) x++;
                 var start = x;
-                while (x < width && row[x * 4 + 3] == 255) x++;
+                while (x < width && row[x] >= 0xFF000000u) x++;
                 if (x > start) runs.Add((start, x));
             }
         }

@@ -51,6 +51,7 @@ public sealed class WindowBackendTests : IDisposable
         Scenario("textured polygons", PolygonsSampleTheirTextureAfterQuadsAndText);
         Scenario("landscape letterbox", LandscapeWindowShowsBarsBesideTheCanvas);
         Scenario("pointer mapping", PointerIsReportedInCanvasUnits);
+        Scenario("punctuation below the CJK range", PunctuationBelowTheCjkRangeIsDrawn);
     }
 
     /// <summary>Runs one check; a failure names the scenario it came from.</summary>
@@ -191,6 +192,34 @@ public sealed class WindowBackendTests : IDisposable
         Assert.True(_backend.SaveScreenshot(path));
         Assert.Equal((0, 0, 255), PngPixels.Load(path).Rgb(360, 640));
         _backend.ReleaseTexture(texture);
+    }
+
+    /// <summary>
+    /// Punctuation below the CJK range ("……" U+2026 twice, "——" U+2014 twice) shows ink, in the window and in a
+    /// screenshot taken right after a text with other glyphs made the atlas of that size ("※" U+203B is in no
+    /// atlas yet: the screenshot waits for it).
+    /// </summary>
+    private void PunctuationBelowTheCjkRangeIsDrawn()
+    {
+        _backend.Resize(540, 960);
+        string path = Path.Combine(Path.GetTempPath(), $"e4-dots-{Guid.NewGuid():N}.png");
+        try
+        {
+            foreach (var text in new[] { "一", "……", "——", "“。”", "※※" })
+            {
+                _list.Clear();
+                _list.AddText(text, new Vector2(-200f, 0f), 80f, Rgba.Black);
+                _backend.BeginFrame();
+                _backend.Present(_list);
+                Assert.True(_backend.SaveScreenshot(path));
+                var (dark, _) = PngPixels.Load(path).CountDarkAndLight(160, 540, 400, 660);
+                Assert.True(dark > 60, $"'{text}' leaves {dark} dark pixels in the screenshot");
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private void PolygonsSampleTheirTextureAfterQuadsAndText()
