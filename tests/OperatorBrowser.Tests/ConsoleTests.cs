@@ -193,9 +193,10 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         {
             await OpenAsync(page, "/operator/players");
             await page.FillAsync("form#search input[name=q]", query);
-            await page.Locator("form#search").Locator("button[type=submit], input[type=submit]").First.ClickAsync();
-            await page.WaitForLoadStateAsync();
+            await SubmitAsync(page, page.Locator("form#search"));
             await AssertCleanAsync(page);
+            // The query travels in the body, so a player id typed in never reaches an access log or the history.
+            Assert.DoesNotContain(query, page.Url);
             var row = Assert.Single(await page.Locator("table#players tr.player").AllAsync());
             Assert.Contains("flagged", await row.GetAttributeAsync("class") ?? "");
             if (query == flagged.OpenId)
@@ -279,7 +280,7 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
     }
 
     [BrowserFact]
-    public async Task AnEditedTableRowIsServedAtTheNextLoginAndAnInvalidEditChangesNothing()
+    public async Task AnEditedTableRowIsServedAtTheNextLoginAndAnInvalidOrOutdatedEditChangesNothing()
     {
         await using var context = await server.OperatorContextAsync();
         var page = await context.NewPageAsync();
@@ -289,17 +290,27 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         await OpenEditAsync(page, "1");
         await ShotAsync(page, "console-table-edit");
         await page.FillAsync("form#edit-row input[name=Coin]", "很多");
-        await SubmitAsync(page, page.Locator("form#edit-row"));
+        Assert.Equal(422, (await SubmitAsync(page, page.Locator("form#edit-row"))).Status);
         Assert.False(string.IsNullOrWhiteSpace(await page.Locator("#error").InnerTextAsync()));
         await ShotAsync(page, "console-table-refused");
         Assert.Equal(0, await page.Locator("#message").CountAsync());
         Assert.Equal(before, await File.ReadAllBytesAsync(tableFile));
 
+        // A second operator opens the same row before the first one saves it.
+        var other = await context.NewPageAsync();
+        await OpenEditAsync(other, "1");
         await OpenEditAsync(page, "1");
         await page.FillAsync("form#edit-row input[name=Cash]", "1.5");
         await SubmitAsync(page, page.Locator("form#edit-row"));
         Assert.True(await page.Locator("#message").IsVisibleAsync());
         await ShotAsync(page, "console-table-saved");
+
+        // The second operator's form is out of date: the save is refused and the first edit stands.
+        var saved = await File.ReadAllBytesAsync(tableFile);
+        await other.FillAsync("form#edit-row input[name=Coin]", "6000");
+        Assert.Equal(409, (await SubmitAsync(other, other.Locator("form#edit-row"))).Status);
+        Assert.False(string.IsNullOrWhiteSpace(await other.Locator("#error").InnerTextAsync()));
+        Assert.Equal(saved, await File.ReadAllBytesAsync(tableFile));
 
         // A fresh login through the game API is served the new value.
         var (code, data) = await server.PostAsync("/guest/login", new JsonObject { ["userUUID"] = "" });
