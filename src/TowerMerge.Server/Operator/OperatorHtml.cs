@@ -51,6 +51,8 @@ internal static class OperatorHtml
         dl.facts dt{color:#6b7280}dl.facts dd{margin:0}
         .login{max-width:360px;margin:12vh auto}
         .login form{display:flex;flex-direction:column;gap:12px}
+        .login label{display:flex;flex-direction:column;gap:4px;color:#4b5563}
+        .login input{width:100%}
         .figures{display:flex;gap:16px;flex-wrap:wrap}
         section.figures{background:none;box-shadow:none;padding:0}
         .figure{flex:1;min-width:200px}
