@@ -58,10 +58,10 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (_initialized) throw new InvalidOperationException("the window is already open");
         if (!DisplayAvailable(out string reason)) throw new InvalidOperationException(reason);
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // Decoding needs no window: it runs while the window opens.
         StartDecodeAhead(options.DecodeAhead);
         _fonts = FontSet.LoadShared(options.FontsDirectory);
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
