@@ -34,6 +34,12 @@ internal sealed unsafe class GlyphCache : IDisposable
     /// <summary>Finished background atlases uploaded per frame at most.</summary>
     public const int MaxUploadsPerFrame = 2;
 
+    /// <summary>
+    /// Raster sizes above this (the few large titles and numbers) get atlases of printable ASCII and the characters
+    /// their texts need, not the whole seed: a large atlas of every seed character would be several megabytes.
+    /// </summary>
+    public const int LargeRaster = 48;
+
     private static readonly int[] Ladder = BuildLadder();
 
     private readonly FontSet _fonts;
@@ -43,6 +49,8 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly List<GlyphAtlas> _scratchAtlases = new();
     private readonly HashSet<int> _scratch = new();
     private readonly int[] _base;
+    private readonly int[] _ascii;
+    private readonly Dictionary<(bool bold, int size), HashSet<int>> _largeTexts = new();
     private readonly GlyphBuilder _builder = new();
     private long _frame;
     private int _uploads;
@@ -56,6 +64,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         var set = new HashSet<int>();
         for (int cp = 32; cp < 127; cp++) set.Add(cp);
         foreach (char c in CommonPunctuation) set.Add(c);
+        _ascii = set.ToArray();
         if (seed is not null) set.UnionWith(seed);
         _base = set.ToArray();
     }
@@ -103,20 +112,24 @@ internal sealed unsafe class GlyphCache : IDisposable
     }
 
     /// <summary>The (bold, font size) pairs of the texts in the .json templates under the folders.</summary>
-    public static HashSet<(bool bold, float size)> CollectTextSizes(IEnumerable<string> folders) => CollectTextSizesOf(TextFiles(folders));
+    public static HashSet<(bool bold, float size)> CollectTextSizes(IEnumerable<string> folders) =>
+        CollectTexts([], folders).Select(t => (t.bold, t.size)).ToHashSet();
 
-    /// <summary>The (bold, font size) pairs of the texts in these .json templates, in the order first met.</summary>
-    public static HashSet<(bool bold, float size)> CollectTextSizesOf(IEnumerable<string> files)
+    /// <summary>
+    /// The texts of the .json templates, <paramref name="firstFiles"/> first and then those under the folders, as
+    /// (bold, font size, text) with an empty text where the template fills it in at run time.
+    /// </summary>
+    public static List<(bool bold, float size, string text)> CollectTexts(IEnumerable<string> firstFiles, IEnumerable<string> folders)
     {
-        var found = new HashSet<(bool, float)>();
-        foreach (string file in files)
+        var found = new List<(bool, float, string)>();
+        foreach (string file in firstFiles.Concat(TextFiles(folders)))
         {
             if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
             try
             {
                 using var stream = File.OpenRead(file);
                 using var doc = JsonDocument.Parse(stream);
-                CollectSizes(doc.RootElement, found);
+                CollectTexts(doc.RootElement, found);
             }
             catch (Exception ex) when (ex is IOException or JsonException)
             {
@@ -126,7 +139,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         return found;
     }
 
-    private static void CollectSizes(JsonElement e, HashSet<(bool, float)> found)
+    private static void CollectTexts(JsonElement e, List<(bool, float, string)> found)
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
@@ -134,13 +147,14 @@ internal sealed unsafe class GlyphCache : IDisposable
             {
                 bool bold = e.TryGetProperty("fontStyle", out var style) && style.ValueKind == JsonValueKind.String &&
                             style.GetString()!.Contains("Bold", StringComparison.OrdinalIgnoreCase);
-                found.Add((bold, size.GetSingle()));
+                var text = e.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() ?? "" : "";
+                found.Add((bold, size.GetSingle(), text));
             }
-            foreach (var p in e.EnumerateObject()) CollectSizes(p.Value, found);
+            foreach (var p in e.EnumerateObject()) CollectTexts(p.Value, found);
         }
         else if (e.ValueKind == JsonValueKind.Array)
         {
-            foreach (var item in e.EnumerateArray()) CollectSizes(item, found);
+            foreach (var item in e.EnumerateArray()) CollectTexts(item, found);
         }
     }
 
@@ -189,16 +203,24 @@ internal sealed unsafe class GlyphCache : IDisposable
         return best;
     }
 
-    /// <summary>Queues the atlases of the game's own text sizes at this window scale (built in the background).</summary>
-    public void Prepare(IEnumerable<(bool bold, float size)> textSizes, float scale)
+    /// <summary>
+    /// Queues the atlases of the game's own texts at this window scale (built in the background, in the order the
+    /// sizes are first met). A large atlas starts with the characters its templates show rather than the whole seed.
+    /// </summary>
+    public void Prepare(IEnumerable<(bool bold, float size, string text)> texts, float scale)
     {
-        foreach (var (bold, size) in textSizes)
+        var order = new List<(bool bold, int size)>();
+        foreach (var (bold, size, text) in texts)
         {
             var key = (bold, RasterSize(_fonts.Face(bold), size * scale));
-            if (!_known.Add(key) || _atlases.ContainsKey(key)) continue;
-            var atlas = Create(key);
-            atlas.StartBuild(_builder, _base, urgent: false);
+            if (key.Item2 > LargeRaster)
+            {
+                if (!_largeTexts.TryGetValue(key, out var chars)) _largeTexts[key] = chars = new HashSet<int>();
+                foreach (var rune in text.EnumerateRunes()) chars.Add(rune.Value);
+            }
+            if (_known.Add(key) && !_atlases.ContainsKey(key)) order.Add(key);
         }
+        foreach (var key in order) Create(key).StartBuild(_builder, urgent: false);
     }
 
     /// <summary>
@@ -246,7 +268,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         if (atlas is null && (_known.Contains(key) || Steady(key)))
         {
             atlas = Create(key);
-            atlas.StartBuild(_builder, _base, urgent: true);
+            atlas.StartBuild(_builder, urgent: true);
         }
         var fallback = NearestReady(bold, key.Item2) ?? NearestReady(!bold, key.Item2) ?? TakeNearestFinished(bold, key.Item2);
         if (fallback is not null) return Use(fallback);
@@ -254,6 +276,34 @@ internal sealed unsafe class GlyphCache : IDisposable
         atlas ??= Create(key);
         atlas.NeededNow = true;
         return Use(atlas);
+    }
+
+    /// <summary>
+    /// The atlas <paramref name="text"/> is drawn from this frame, with its codepoints recorded (see
+    /// <see cref="Require"/>): as <see cref="Get"/>, except that while that atlas still lacks some of the text's
+    /// glyphs (they are queued for it) the nearest ready atlas of the face holding them all draws the text.
+    /// </summary>
+    public GlyphAtlas? GetFor(bool bold, float pixelEm, string text)
+    {
+        var atlas = Get(bold, pixelEm);
+        if (atlas is null) return null;
+        if (_complete || !atlas.Ready || atlas.HoldsAll(text))
+        {
+            Require(atlas, text);
+            return atlas;
+        }
+        Require(atlas, text);
+        GlyphAtlas? best = null;
+        float bestRatio = float.MaxValue;
+        foreach (var other in _atlases.Values)
+        {
+            if (other == atlas || other.Bold != bold || !other.Ready) continue;
+            float ratio = other.RaylibSize >= atlas.RaylibSize ? (float)other.RaylibSize / atlas.RaylibSize : 1.5f * atlas.RaylibSize / other.RaylibSize;
+            if (ratio >= bestRatio || !other.HoldsAll(text)) continue;
+            bestRatio = ratio;
+            best = other;
+        }
+        return best is null ? atlas : Use(best);
     }
 
     private GlyphAtlas Use(GlyphAtlas atlas)
@@ -311,7 +361,14 @@ internal sealed unsafe class GlyphCache : IDisposable
 
     private GlyphAtlas Create((bool bold, int size) key)
     {
-        var atlas = new GlyphAtlas(_fonts.Face(key.bold), key.bold, key.size);
+        var baseCodepoints = _base;
+        if (key.size > LargeRaster)
+        {
+            var chars = new HashSet<int>(_ascii);
+            if (_largeTexts.TryGetValue(key, out var texts)) chars.UnionWith(texts);
+            baseCodepoints = chars.ToArray();
+        }
+        var atlas = new GlyphAtlas(_fonts.Face(key.bold), key.bold, key.size, baseCodepoints);
         _atlases[key] = atlas;
         return atlas;
     }
@@ -340,13 +397,13 @@ internal sealed unsafe class GlyphCache : IDisposable
                 if (atlas.Pending.Count > 0 || !atlas.Ready || atlas.Building)
                 {
                     if (!atlas.Ready && !atlas.Building) BuiltInFrame++;
-                    atlas.BuildNow(_base, _scratch);
+                    atlas.BuildNow(_scratch);
                 }
                 atlas.NeededNow = false;
             }
             else if (atlas.Pending.Count > 0 && !atlas.Building)
             {
-                atlas.StartBuild(_builder, _base, urgent: true);
+                atlas.StartBuild(_builder, urgent: true);
             }
         }
         foreach (var atlas in _atlases.Values)
@@ -370,14 +427,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public const int GlyphPadding = 4;
 
     private readonly TrueTypeFont _face;
+    private readonly int[] _baseCodepoints;
     private readonly Dictionary<int, int> _index = new();
     private GlyphBuild? _build;
     private RL.Font _font;
     private bool _loaded;
 
-    public GlyphAtlas(TrueTypeFont face, bool bold, int raylibSize)
+    /// <param name="baseCodepoints">What every build of the atlas holds besides the glyphs texts asked for.</param>
+    public GlyphAtlas(TrueTypeFont face, bool bold, int raylibSize, int[] baseCodepoints)
     {
         _face = face;
+        _baseCodepoints = baseCodepoints;
         Bold = bold;
         RaylibSize = raylibSize;
         PixelsPerUnit = (float)raylibSize / (face.Ascender - face.Descender);
@@ -413,6 +473,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public RL.Texture2D Texture => _font.Texture;
     public int Padding => _font.GlyphPadding;
 
+    /// <summary>Whether the uploaded atlas holds every glyph of <paramref name="text"/>.</summary>
+    public bool HoldsAll(string text)
+    {
+        if (!_loaded) return false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && !_index.ContainsKey(rune.Value)) return false;
+        return true;
+    }
+
     public bool Has(int codepoint) => _index.ContainsKey(codepoint) || (_build is not null && _build.Contains(codepoint));
 
     public bool TryGet(int codepoint, out RL.GlyphInfo glyph, out RL.Rectangle rect)
@@ -429,15 +498,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>Queues a rasterisation of everything the atlas has, the base set and what is pending.</summary>
-    public void StartBuild(GlyphBuilder builder, int[] baseCodepoints, bool urgent)
+    public void StartBuild(GlyphBuilder builder, bool urgent)
     {
         if (_build is not null) return;
-        _build = new GlyphBuild(_face.RawBytes, RaylibSize, Codepoints(baseCodepoints));
+        _build = new GlyphBuild(_face.RawBytes, RaylibSize, Codepoints());
         builder.Enqueue(_build, urgent);
     }
 
     /// <summary>Rasterises now (waiting for the build under way, then adding what is still pending).</summary>
-    public void BuildNow(int[] baseCodepoints, HashSet<int> scratch)
+    public void BuildNow(HashSet<int> scratch)
     {
         if (_build is not null)
         {
@@ -445,7 +514,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             TakeFinished();
         }
         if (_loaded && Pending.Count == 0) return;
-        var build = new GlyphBuild(_face.RawBytes, RaylibSize, Codepoints(baseCodepoints));
+        var build = new GlyphBuild(_face.RawBytes, RaylibSize, Codepoints());
         build.Run();
         Install(build);
     }
@@ -459,9 +528,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
-    private int[] Codepoints(int[] baseCodepoints)
+    private int[] Codepoints()
     {
-        var set = new HashSet<int>(baseCodepoints);
+        var set = new HashSet<int>(_baseCodepoints);
         foreach (int cp in _index.Keys) set.Add(cp);
         set.UnionWith(Pending);
         Pending.Clear();

@@ -59,9 +59,11 @@ public sealed partial class RaylibBackend : IBackend
         if (_initialized) throw new InvalidOperationException("the window is already open");
         if (!DisplayAvailable(out string reason)) throw new InvalidOperationException(reason);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        // Decoding needs no window: it runs while the window opens.
+        // What needs no window is done while the window opens: decoding images, reading the fonts, and collecting the
+        // glyph seed and the text sizes from the game's files.
         StartDecodeAhead(options.DecodeAhead);
-        _fonts = FontSet.LoadShared(options.FontsDirectory);
+        var fonts = Task.Run(() => FontSet.LoadShared(options.FontsDirectory));
+        var glyphFiles = Task.Run(() => (seed: GlyphCache.CollectSeed(options.GlyphSeedFolders), texts: GlyphCache.CollectTexts(options.GlyphFirstFiles, options.GlyphSeedFolders)));
         var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
@@ -69,6 +71,8 @@ public sealed partial class RaylibBackend : IBackend
         RL.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _initialized = true;
+        // A font that cannot be read fails the start as before (its own exception); the window closes at shutdown.
+        _fonts = fonts.GetAwaiter().GetResult();
         _buttonEvents = X11ButtonEvents.TryOpen();
         FitToScreen(options.WindowWidth, options.WindowHeight);
         RL.Raylib.SetWindowMinSize(180, 320);
@@ -76,18 +80,17 @@ public sealed partial class RaylibBackend : IBackend
         // Raylib's own limiter waits per frame and drifts below the target; frames are paced by deadline here.
         RL.Raylib.SetTargetFPS(0);
         _pacer.SetTarget(options.TargetFps);
-        _renderer = new RaylibRenderer(_fonts, GlyphCache.CollectSeed(options.GlyphSeedFolders));
+        var (seed, texts) = glyphFiles.GetAwaiter().GetResult();
+        _renderer = new RaylibRenderer(_fonts, seed);
         // What a window's first frame would otherwise pay for once: the shaders' first use and the window
         // system's first events (mapping, focus, size).
         _renderer.WarmUp();
         RL.Raylib.PollInputEvents();
         _audio = options.Silent ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         UpdateSize();
-        // The atlases of the game's own texts are rasterised in the background while the game starts up.
-        // The first screen's sizes are queued first.
-        var sizes = GlyphCache.CollectTextSizesOf(options.GlyphFirstFiles);
-        sizes.UnionWith(GlyphCache.CollectTextSizes(options.GlyphSeedFolders));
-        _renderer.Glyphs.Prepare(sizes, Mapping.Scale);
+        // The atlases of the game's own texts are rasterised in the background while the game starts up, the
+        // first screen's first.
+        _renderer.Glyphs.Prepare(texts, Mapping.Scale);
     }
 
     /// <summary>Shrinks the window (keeping its shape) when the screen is smaller than asked for.</summary>

@@ -21,15 +21,20 @@ internal sealed unsafe partial class RaylibRenderer
     private void PrepareGlyphs(DrawList list, bool complete)
     {
         _glyphs.BeginFrame(complete);
+        // Each text is drawn from the atlas picked here, whatever comes in later in the frame.
+        _textAtlases.Clear();
+        _nextText = 0;
         foreach (ref readonly var cmd in list.Commands)
-            if (cmd.Kind == DrawKind.Text && cmd.Text is { } text && _glyphs.Get(cmd.Bold, cmd.Size * _map.Scale) is { } atlas)
-                GlyphCache.Require(atlas, text);
+            if (cmd.Kind == DrawKind.Text)
+                _textAtlases.Add(cmd.Text is { } text ? _glyphs.GetFor(cmd.Bold, cmd.Size * _map.Scale, text) : null);
         _glyphs.Flush();
     }
 
     private void DrawText(in DrawCommand cmd)
     {
-        if (cmd.Text is null) return;
+        var atlas = _nextText < _textAtlases.Count ? _textAtlases[_nextText] : null;
+        _nextText++;
+        if (cmd.Text is null || atlas is null || !atlas.Ready) return;
         if (cmd.OutlineWidth > 0f && cmd.OutlineColor.A > 0f)
         {
             var outline = cmd.OutlineColor.WithAlphaScaled(cmd.Color.A);
@@ -38,25 +43,23 @@ internal sealed unsafe partial class RaylibRenderer
                 // One pass: the outline shader widens every glyph by the outline width (all outlines before any
                 // fill, so a glyph's outline never covers its neighbour). Only this pass uses it: for plain quads
                 // the software renderer is faster with its default shader.
-                DrawTextRun(cmd, cmd.P0, outline, cmd.OutlineWidth * _map.Scale);
+                DrawTextRun(cmd, atlas, cmd.P0, outline, cmd.OutlineWidth * _map.Scale);
             }
             else
             {
                 foreach (var dir in OutlineDirections)
-                    DrawTextRun(cmd, cmd.P0 + dir * cmd.OutlineWidth, outline);
+                    DrawTextRun(cmd, atlas, cmd.P0 + dir * cmd.OutlineWidth, outline);
             }
         }
-        DrawTextRun(cmd, cmd.P0, cmd.Color);
+        DrawTextRun(cmd, atlas, cmd.P0, cmd.Color);
     }
 
     /// <param name="outlinePixels">Outline width in target pixels: draws the run's outline pass instead of its glyphs.</param>
-    private void DrawTextRun(in DrawCommand cmd, Vector2 baselineStart, Rgba color, float outlinePixels = 0f)
+    private void DrawTextRun(in DrawCommand cmd, GlyphAtlas atlas, Vector2 baselineStart, Rgba color, float outlinePixels = 0f)
     {
         string text = cmd.Text!;
         float pixelEm = cmd.Size * _map.Scale;
         var face = _fonts.Face(cmd.Bold);
-        var atlas = _glyphs.Get(cmd.Bold, pixelEm);
-        if (atlas is null || !atlas.Ready) return;
         // Atlas pixels to target pixels. Atlases come in whole raylib sizes, so k is within a few percent of 1;
         // then glyphs are drawn unscaled on whole pixels (crisp), placed by the exact advances of the layout.
         float k = pixelEm / face.UnitsPerEm / atlas.PixelsPerUnit;

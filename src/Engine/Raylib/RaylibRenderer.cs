@@ -23,6 +23,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly QuadShader _quads;
     private readonly QuadBatcher _batcher = new();
     private readonly List<(int x, int y, int w, int h)> _clips = new();
+    private readonly List<GlyphAtlas?> _textAtlases = new();
+    private int _nextText;
     private readonly uint _whiteTexture;
     private CanvasMapping _map;
     private int _targetHeight;
