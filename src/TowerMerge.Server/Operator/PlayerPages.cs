@@ -47,7 +47,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
                 .Append("<td><a class=\"player-link mono\" href=\"").Append(Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
                 .Append("<td class=\"mono\">").Append(E(p.Id)).Append("</td>")
                 .Append("<td class=\"mono\">").Append(p.OpenId is null ? "<span class=\"muted\">未绑定</span>" : E(p.OpenId)).Append("</td>")
-                .Append("<td>").Append(E(p.Nickname)).Append("</td>")
+                .Append("<td class=\"nowrap\">").Append(E(p.Nickname)).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.Level).Append("</td>")
                 .Append("<td class=\"num\">").Append(Number(p.Coins)).Append("</td>")
                 .Append("<td class=\"num\">").Append(E(p.Cash.ToString("0.00", CultureInfo.InvariantCulture))).Append("</td>")
