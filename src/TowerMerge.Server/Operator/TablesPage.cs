@@ -119,7 +119,15 @@ internal sealed class TablesPage(ITableSource source, TableStore tables, Rules.G
             {
                 return Show(token, name, $"第 {row} 行没有改动。");
             }
-            await source.WriteAsync(name, outcome.Content!, clock.NowSeconds).ConfigureAwait(false);
+            try
+            {
+                await source.WriteAsync(name, outcome.Content!, clock.NowSeconds).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.LogError("Table {Table} row {Row} could not be written: {Reason}", name, row, ex.Message);
+                return EditForm(token, name, row, "保存失败，配置表未改动：" + ex.Message, values, StatusCodes.Status500InternalServerError);
+            }
             log.LogInformation("Table {Table} row {Row} changed by the operator: {Fields}", name, row, string.Join(", ", outcome.Changed));
             _ = tables.Current;
             return Show(token, name, string.Create(CultureInfo.InvariantCulture,

@@ -15,7 +15,7 @@ public sealed class ConsoleTableTests(ConsoleServer server) : IClassFixture<Cons
         return data.GetProperty("appConfig").GetProperty("TableWithdrawal")[0].GetProperty("Cash").GetDouble();
     }
 
-    /// <summary>The edit form's fields of row 0 of TableWithdrawal, with <paramref name="changes"/> over them.</summary>
+    /// <summary>The fields of an edit form as the page fills them, with <paramref name="changes"/> over them.</summary>
     private static (string, string)[] Fields(ConsoleBrowser.Page form, params (string Name, string Value)[] changes)
     {
         var fields = System.Text.RegularExpressions.Regex.Matches(form.Html, "<input id=\"f-[^\"]*\" name=\"([^\"]*)\" value=\"([^\"]*)\">")
@@ -70,6 +70,30 @@ public sealed class ConsoleTableTests(ConsoleServer server) : IClassFixture<Cons
         Assert.Equal(422, refused.Status);
         Assert.Equal(error, refused.TextOf("error"));
         Assert.Equal(before, await File.ReadAllBytesAsync(TablePath("TableWithdrawal")));
+    }
+
+    [Fact]
+    public async Task AnEditThatCannotBeWrittenSaysSoAndLeavesTheTableAsItWas()
+    {
+        using var browser = await server.LoggedInAsync();
+        var before = await File.ReadAllBytesAsync(TablePath("TableGameConfig"));
+        // A folder where the edit's new file would be written stands in for a disk that refuses the write.
+        var blocker = Path.Combine(server.Tables, ".TableGameConfig.json.tmp");
+        Directory.CreateDirectory(blocker);
+        try
+        {
+            var form = await browser.GetAsync("/operator/tables/TableGameConfig/rows/0");
+            var failed = await browser.PostAsync("/operator/tables/TableGameConfig/rows/0", Fields(form, ("MaxLv", "60")));
+            Assert.Equal(500, failed.Status);
+            Assert.StartsWith("保存失败，配置表未改动：", failed.TextOf("error"));
+            Assert.Contains("value=\"60\"", failed.Html);
+            Assert.Equal(before, await File.ReadAllBytesAsync(TablePath("TableGameConfig")));
+            Assert.Contains(server.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("Table TableGameConfig row 0 could not be written"));
+        }
+        finally
+        {
+            Directory.Delete(blocker);
+        }
     }
 
     [Fact]
