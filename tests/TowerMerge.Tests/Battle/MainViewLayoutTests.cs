@@ -5,13 +5,13 @@ namespace TowerMerge.Tests.Battle;
 
 /// <summary>
 /// The walking path, placed by the "Monsters" parent, lies on the drawn road; the band the monsters sweep along it
-/// stays clear of every button, bar and balance, and the notices draw above the buttons.
+/// stays clear of the board's slots and of every button, bar and balance, and the notices draw above the buttons.
 /// </summary>
 [Collection("Battle")]
 public sealed class MainViewLayoutTests : IDisposable
 {
     // A monster stands on its shadow, this far below its centre.
-    private const float Feet = -35f;
+    private const float Feet = -23f;
 
     private readonly BattleWorld _world = new();
 
@@ -93,7 +93,7 @@ public sealed class MainViewLayoutTests : IDisposable
     }
 
     [Fact]
-    public void TheBandTheMonstersSweepKeepsClearOfEveryButtonBarAndBalance()
+    public void TheBandTheMonstersSweepKeepsClearOfTheSlotsAndEveryButtonBarAndBalance()
     {
         var enemies = EnemyConfigureList.inst;
         float small = 0f, boss = 0f;
@@ -126,6 +126,18 @@ public sealed class MainViewLayoutTests : IDisposable
                 foreach (var b in band)
                 {
                     Assert.False(r.Overlaps(b), $"{control}/{g.name} at {r} lies on the monsters' band {b}");
+                }
+            }
+        }
+        // No monster stands over a slot of the board, nor over the cannon it holds.
+        for (var i = 0; i < TurretManager.SlotCount; i++)
+        {
+            var slot = Part("Scene/Chessboard/Pos" + i);
+            foreach (var r in new[] { WorldRect(slot), WorldRect(slot.Find("TurretP/Turret")!) })
+            {
+                foreach (var b in band)
+                {
+                    Assert.False(r.Overlaps(b), $"slot {i} at {r} lies under the monsters' band {b}");
                 }
             }
         }
