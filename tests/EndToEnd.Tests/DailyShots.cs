@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using TowerMerge;
+using TowerMerge.Testing;
 
 namespace EndToEnd.Tests;
 
@@ -100,6 +101,7 @@ public sealed class DailyShots
         }
         finally
         {
+            Engine.Random.InitState(GameWorld.ProcessSeed);
             _tour.Dispose();
         }
     }

@@ -41,7 +41,7 @@ public sealed class GameWorld : IDisposable
     /// <param name="fonts">Whether text is measured with the packaged fonts (slower to start; needed by layout checks).</param>
     /// <param name="store">A store to keep across a restart; null for an empty one.</param>
     /// <param name="replyWaitLimit">Each frame waits up to this long for the web replies it is due, as a headless game run does; null: no wait.</param>
-    public GameWorld(int seed = 1234, MemorySettingsStore? store = null, DateTime? utcStart = null, bool fonts = true,
+    public GameWorld(int seed = ProcessSeed, MemorySettingsStore? store = null, DateTime? utcStart = null, bool fonts = true,
         bool? editor = null, TimeSpan? replyWaitLimit = null)
     {
         ResetProcess();
@@ -85,7 +85,13 @@ public sealed class GameWorld : IDisposable
         ObjectPoolUtils<_Monster2>.Cleanup();
         ObjectPoolUtils<_Monster3>.Cleanup();
         PlayerPrefs.Store = new MemorySettingsStore();
+        // A source an earlier run put in (a fixed roll for one picture) would draw every wave's paths and spawn
+        // times from it; a fresh seeded one gives each run the same draws whatever ran before.
+        Engine.Random.InitState(ProcessSeed);
     }
+
+    /// <summary>The seed of the random source after <see cref="ResetProcess"/>.</summary>
+    public const int ProcessSeed = 1234;
 
     /// <summary>The game's static flags at their start values.</summary>
     public static void ResetStatics()

@@ -41,6 +41,7 @@ public sealed class GameWorldTests
         CannonConfigureList.inst.Init(Engine.Json.JsonNode.Parse("[]"));
         var packagedRows = TableExpList.inst.DataCount();
         Resources.Root = Path.Combine(Path.GetTempPath(), "no-such-resources");
+        Engine.Random.Source = new FixedRoll(50);
 
         GameWorld.ResetProcess();
 
@@ -52,6 +53,19 @@ public sealed class GameWorldTests
         Assert.Equal(packagedRows, TableExpList.inst.DataCount());
         Assert.Equal(GameWorld.ResourcesDir, Resources.Root);
         Assert.Equal(typeof(Hurt), ComponentRegistry.Resolve("TowerMerge.Hurt"));
+        // The random source starts over from its seed: a fixed roll left behind made every monster of the next
+        // run walk to one point in the middle of the board.
+        var draws = Enumerable.Range(0, 8).Select(_ => Engine.Random.Range(280, 311)).ToList();
+        Assert.True(draws.Distinct().Count() > 1, "the reset left a fixed roll in place: " + string.Join(", ", draws));
+        GameWorld.ResetProcess();
+        Assert.Equal(draws, Enumerable.Range(0, 8).Select(_ => Engine.Random.Range(280, 311)));
+    }
+
+    private sealed class FixedRoll(int roll) : IRandomSource
+    {
+        public int Range(int minInclusive, int maxExclusive) => roll;
+
+        public float Range(float a, float b) => a;
     }
 
     [Fact]
