@@ -91,8 +91,10 @@ public sealed class ScreenshotTour
         }
     }
 
-    // A boss wave some seconds in: monsters on every stretch of the road, the boss among them, cannons on the board
-    // hitting them (damage numbers), and the boss banner shown again for the picture.
+    // A boss wave at the moment the road is full: monsters on every stretch, the boss coming in along the top,
+    // cannons on the board hitting them (damage numbers), and then the boss banner shown again over the same scene.
+    // The six monsters come two seconds apart (the game draws 0.5 to 1.5 s), so the first of them have gone round
+    // to the left side when the boss, the last, comes in.
     private void BossBattle(string shots)
     {
         HidePopUps();
@@ -102,13 +104,48 @@ public sealed class ScreenshotTour
         for (var i = 0; i < grades.Length; i++) board.SetChessboardData(i, grades[i]);
         foreach (var living in waves._Monsters.ToList()) living.Die();
         waves.SetGKLv(49);
+        (waves.time1, waves.time2) = (2f, 2f);
         waves._MonosterInit();
-        for (var i = 0; i < 60 * 13; i++) Step();
+        var seen = new List<string>();
+        for (var frame = 0; !RoadFilled(waves, out var missing); frame++)
+        {
+            if (frame % 30 == 0) seen.Add($"{frame / 60f:0.0} s: no {missing}; " + string.Join(" ", waves._Monsters.Select(m => $"{m.id}@{m.go?.transform.localPosition}")));
+            Assert.True(frame < 60 * 40, "the road never filled:\n" + string.Join("\n", seen));
+            Step();
+        }
         HidePopUps();
         Shot(shots, "battle.png");
         DelegateCenter.showComeIn?.Invoke();
         for (var i = 0; i < 20; i++) Step();
+        Assert.True(RoadFilled(waves, out var gone), "the road emptied under the banner: " + gone);
         Shot(shots, "battle-boss.png");
+        (waves.time1, waves.time2) = (0.5f, 1.5f);
+    }
+
+    /// <summary>
+    /// Whether a monster stands on each stretch of the road (the top one with time left on it), the boss walks, and a
+    /// damage number shows; <paramref name="missing"/> names what is not there.
+    /// </summary>
+    private static bool RoadFilled(CheckpointManager waves, out string missing)
+    {
+        bool top = false, right = false, bottom = false, left = false, boss = false;
+        foreach (var m in waves._Monsters)
+        {
+            if (m.isDel || m.go is not { activeInHierarchy: true } go) continue;
+            var p = go.transform.localPosition;
+            var landed = p.y <= 441f;
+            // The top stretch: landed, and not within a third of a second of where it leaves the road.
+            if (landed && p.y >= 369f && p.x is > -270f and < 270f && !(p.x > -195f && p.x < 0f)) top = true;
+            if (p.x >= 279f && p.y is > -215f and < 369f) right = true;
+            if (p.y <= -215f && p.x is > -279f and < 279f) bottom = true;
+            if (p.x <= -279f && p.y is > -215f and < 369f) left = true;
+            if (m.id >= 11 && landed) boss = true;
+        }
+        var hurts = Inst<UIManeger>.Instance.GetView("MainView")?.transform.Find("Scene/Hurts");
+        var numbers = hurts != null && hurts.GetComponentsInChildren<Text>().Any(t => t.gameObject.activeInHierarchy && t.text.Length > 0);
+        var parts = new (bool Shown, string Name)[] { (top, "top"), (right, "right"), (bottom, "bottom"), (left, "left"), (boss, "boss"), (numbers, "damage number") };
+        missing = string.Join(", ", parts.Where(x => !x.Shown).Select(x => x.Name));
+        return missing.Length == 0;
     }
 
     private static void HidePopUps()
