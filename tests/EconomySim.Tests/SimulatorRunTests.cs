@@ -28,7 +28,7 @@ public sealed class SimulatorRunTests : IDisposable
         var info = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[]
                  {
-                     Path.Combine(AppContext.BaseDirectory, "EconomySim.dll"), "--players", "1", "--days", "1", "--styles", "short:2", "--seed", "5",
+                     Path.Combine(AppContext.BaseDirectory, "EconomySim.dll"), "--players", "1", "--days", "1", "--styles", "short:2", "--seed", "6",
                      "--tables", Path.Combine(AppContext.BaseDirectory, "Fixtures"), "--doc", Path.Combine(AppContext.BaseDirectory, "docs", "economy.md"), "--out", _out,
                  })
         {
@@ -42,7 +42,7 @@ public sealed class SimulatorRunTests : IDisposable
         var output = await stdout + await stderr;
 
         Assert.True(sim.ExitCode == 2, $"exit code {sim.ExitCode}\n{output}");
-        Assert.Contains("FAIL player 1 (short, seed 5): tier 3 (1 元) reached on day 1, docs/economy.md promises day 3 at the earliest", output);
+        Assert.Contains("FAIL player 1 (short, seed 6): tier 3 (1 元) reached on day 1, docs/economy.md promises day 3 at the earliest", output);
         var rows = File.ReadAllLines(Path.Combine(_out, "economy.csv"));
         Assert.Equal(2, rows.Length);
         var row = rows[0].Split(',').Zip(rows[1].Split(',')).ToDictionary(c => c.First, c => c.Second);
