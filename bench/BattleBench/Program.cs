@@ -10,8 +10,10 @@ namespace BattleBench;
 /// <summary>
 /// The worst battle: 16 cannons of the top grade against 60 living monsters (--monsters N for another count), with
 /// projectiles, hit effects, flashes and damage numbers. Headless (default): milliseconds per frame for update plus
-/// draw-list building (median, p99) and bytes allocated per frame in steady state. --window: the same battle in the
-/// Raylib window, frames per second at the 60 FPS target and uncapped. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
+/// draw-list building (median, p99), bytes allocated per frame in steady state, and what the last draw list holds
+/// (commands by kind, texture runs, the area its quads fill; --runs lists the runs). --window: the same battle in the
+/// Raylib window, frames per second at the 60 FPS target and uncapped, with the last frame's quads, draw calls,
+/// texture changes and early flushes. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
 /// that many seconds of autoplay (0: the main view at start). --soak [MINUTES]: the whole game with the autoplay bot in
 /// the window for that many real minutes (30 by default), with the longest frame and the memory of each minute.
 /// --start [RUNS]: the built game started in the window RUNS times (3 by default), the start-up timeline of each.

@@ -39,13 +39,18 @@ public sealed class CoveredDrawing
             _clipAt = new CanvasRect[Math.Max(n, _clipAt.Length * 2)];
             _hidden = new bool[_clipAt.Length];
         }
-        // The clip each command is drawn in.
+        // The clip each command is drawn in, and whether anything can hide anything at all.
         _clipStack.Clear();
         var clip = Canvas;
+        var anyCover = false;
         for (var i = 0; i < n; i++)
         {
             ref readonly var c = ref commands[i];
-            if (c.Kind == DrawKind.PushClip)
+            if (c.Kind == DrawKind.Quad)
+            {
+                anyCover |= c.Color.A >= 1f && (c.Texture is null || c.Opaque);
+            }
+            else if (c.Kind == DrawKind.PushClip)
             {
                 _clipStack.Add(clip);
                 clip = CanvasRect.Intersect(clip, c.Clip);
@@ -57,6 +62,8 @@ public sealed class CoveredDrawing
             }
             _clipAt[i] = clip;
         }
+        LastHidden = 0;
+        if (!anyCover) return 0;
         // Backwards: each command is checked against the covers drawn after it.
         var covers = 0;
         var hidden = 0;
