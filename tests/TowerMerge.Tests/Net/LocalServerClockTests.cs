@@ -57,4 +57,35 @@ public sealed class LocalServerClockTests : IDisposable
         Assert.Equal(real.AdSeconds, simulated.AdSeconds);
         Assert.Equal(real.AdBurst, simulated.AdBurst);
     }
+
+    [Fact]
+    public async Task TheServersTimersRunOnTheGamesClock()
+    {
+        // The payout dispatcher waits on such a timer: on real time, a headless day would end before it paid.
+        var clock = new ManualClock(new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc));
+        var time = new GameTime(clock);
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(5), time);
+        var tick = timer.WaitForNextTickAsync().AsTask();
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        time.FireDue();
+        Assert.False(tick.IsCompleted);
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        time.FireDue();
+        Assert.True(await tick.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        // A jump of a day fires once, and the next tick is due five seconds of game time later.
+        var fired = 0;
+        using var counted = time.CreateTimer(_ => Interlocked.Increment(ref fired), null, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5));
+        clock.Advance(TimeSpan.FromDays(1));
+        time.FireDue();
+        time.FireDue();
+        Assert.Equal(1, Volatile.Read(ref fired));
+        clock.Advance(TimeSpan.FromSeconds(5));
+        time.FireDue();
+        Assert.Equal(2, Volatile.Read(ref fired));
+        counted.Dispose();
+        clock.Advance(TimeSpan.FromSeconds(5));
+        time.FireDue();
+        Assert.Equal(2, Volatile.Read(ref fired));
+    }
 }
