@@ -91,10 +91,11 @@ public sealed class ScreenshotTour
         }
     }
 
-    // A boss wave at the moment the road is full: monsters on every stretch, the boss coming in along the top,
-    // cannons on the board hitting them (damage numbers), and then the boss banner shown again over the same scene.
-    // The six monsters come two seconds apart (the game draws 0.5 to 1.5 s), so the first of them have gone round
-    // to the left side when the boss, the last, comes in.
+    // A boss wave under the autoplay bot (it buys and merges with a few coins, watching no videos) at the moment the
+    // road is full: monsters on every stretch, the boss coming in along the top, the cannons hitting them (damage
+    // numbers), and then the boss banner shown again over the same scene. The six monsters come two seconds apart
+    // (the game draws 0.5 to 1.5 s), so the first of them have gone round to the left side when the boss, the last,
+    // comes in.
     private void BossBattle(string shots)
     {
         HidePopUps();
@@ -105,7 +106,9 @@ public sealed class ScreenshotTour
         foreach (var living in waves._Monsters.ToList()) living.Die();
         waves.SetGKLv(49);
         (waves.time1, waves.time2) = (2f, 2f);
+        GameData.Coin = 60;
         waves._MonosterInit();
+        var bot = Autoplay.Attach(3, watchVideos: false);
         var seen = new List<string>();
         for (var frame = 0; !RoadFilled(waves, out var missing); frame++)
         {
@@ -119,6 +122,7 @@ public sealed class ScreenshotTour
         for (var i = 0; i < 20; i++) Step();
         Assert.True(RoadFilled(waves, out var gone), "the road emptied under the banner: " + gone);
         Shot(shots, "battle-boss.png");
+        Engine.Object.Destroy(bot.gameObject);
         (waves.time1, waves.time2) = (0.5f, 1.5f);
     }
 
