@@ -82,6 +82,7 @@ internal static class ServerApp
         services.AddSingleton<PayoutDispatcher>();
         services.AddSingleton(sp => (IOperatorStore)sp.GetRequiredService<IGameStore>());
         services.AddSingleton<OperatorAuth>();
+        services.AddSingleton<PlayerLinks>();
         services.AddSingleton<PlayerPages>();
         services.AddSingleton<OutboxPage>();
         services.AddSingleton<QuotaPage>();

@@ -6,6 +6,8 @@ internal interface IOperatorStore
     /// <summary>Players whose id or WeChat open id is <paramref name="query"/>, or whose nickname holds it; the flagged ones when it is empty.</summary>
     Task<IReadOnlyList<OperatorPlayer>> SearchPlayersAsync(string query, int max);
 
+    Task<OperatorPlayer?> OperatorPlayerAsync(string playerId);
+
     /// <summary>The player whose log tag is <paramref name="tag"/>; null when none is.</summary>
     Task<OperatorPlayer?> PlayerByTagAsync(string tag, Func<string, string> tagOf);
 

@@ -48,30 +48,28 @@ internal abstract partial class SqlGameStore : IOperatorStore
             ReadOperatorPlayer, ("@q", q), ("@like", pattern), ("@n", max)));
     }
 
-    public Task<OperatorPlayer?> PlayerByTagAsync(string tag, Func<string, string> tagOf) => Task.FromResult(Read(c =>
+    public Task<OperatorPlayer?> OperatorPlayerAsync(string playerId) =>
+        Task.FromResult(ReadList($"SELECT {OperatorPlayerColumns} FROM players WHERE id = @id", ReadOperatorPlayer, ("@id", playerId)).FirstOrDefault());
+
+    public Task<OperatorPlayer?> PlayerByTagAsync(string tag, Func<string, string> tagOf)
     {
-        // The tag is a keyed hash: the only way back to the player is to hash every id.
-        string? found = null;
-        using (var cmd = Command(c, null, "SELECT id FROM players"))
-        using (var r = cmd.ExecuteReader())
+        var found = Read(c =>
         {
-            while (found is null && r.Read())
+            // The tag is a keyed hash: the only way back to the player is to hash every id.
+            using var cmd = Command(c, null, "SELECT id FROM players");
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
             {
                 var id = r.GetString(0);
                 if (tagOf(id) == tag)
                 {
-                    found = id;
+                    return id;
                 }
             }
-        }
-        if (found is null)
-        {
             return null;
-        }
-        using var one = Command(c, null, $"SELECT {OperatorPlayerColumns} FROM players WHERE id = @id", ("@id", found));
-        using var row = one.ExecuteReader();
-        return row.Read() ? ReadOperatorPlayer(row) : null;
-    }));
+        });
+        return found is null ? Task.FromResult<OperatorPlayer?>(null) : OperatorPlayerAsync(found);
+    }
 
     public Task<IReadOnlyList<LedgerRow>> LedgerAsync(string playerId, int max) =>
         Task.FromResult<IReadOnlyList<LedgerRow>>(ReadList(

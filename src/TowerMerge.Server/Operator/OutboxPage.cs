@@ -13,7 +13,8 @@ namespace TowerMerge.Server.Operator;
 /// so a second click (or a second operator) changes nothing; the decision and a refusal's reason are stored with the
 /// payout and logged.
 /// </summary>
-internal sealed class OutboxPage(IGameStore store, IOperatorStore operatorStore, PlayerTag tags, GameClock clock, ILogger<OutboxPage> log)
+internal sealed class OutboxPage(IGameStore store, IOperatorStore operatorStore, PlayerTag tags, PlayerLinks links, GameClock clock,
+    ILogger<OutboxPage> log)
 {
     public const string Path = OperatorConsole.Root + "/outbox";
     public const int MaxReason = 200;
@@ -38,7 +39,7 @@ internal sealed class OutboxPage(IGameStore store, IOperatorStore operatorStore,
             .Append("<th>审核原因</th><th>处理</th></tr></thead><tbody>");
         foreach (var p in review)
         {
-            var tag = tags.Of(p.PlayerId);
+            var tag = links.TagOf(p.PlayerId);
             sb.Append("<tr class=\"payout\" data-id=\"").Append(p.Id).Append("\"><td>").Append(p.Id).Append("</td>")
                 .Append("<td><a class=\"mono\" href=\"").Append(PlayerPages.Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
                 .Append("<td>").Append(E(KindLabel(p.Kind))).Append("</td><td class=\"num\">").Append(Yuan(p.AmountFen)).Append("</td>")
@@ -54,7 +55,7 @@ internal sealed class OutboxPage(IGameStore store, IOperatorStore operatorStore,
             sb.Append("<tr><td colspan=\"7\" class=\"muted\">没有待审核的提现。</td></tr>");
         }
         sb.Append("</tbody></table></section>");
-        sb.Append("<section><h2>最近的提现</h2>").Append(PlayerPages.PayoutTable("recent", recent, clock, tags)).Append("</section>");
+        sb.Append("<section><h2>最近的提现</h2>").Append(PlayerPages.PayoutTable("recent", recent, clock, links)).Append("</section>");
         return new HtmlPage(Page("提现审核", sb.ToString(), token, Path));
     }
 

@@ -11,7 +11,7 @@ namespace TowerMerge.Server.Operator;
 /// The player search and a player's page. A player's page is named by the player's log tag, never by the id, so no
 /// id lands in an access log; the search form posts its query for the same reason.
 /// </summary>
-internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameClock clock)
+internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, PlayerLinks links, GameClock clock)
 {
     public const string Path = OperatorConsole.Root + "/players";
     private const int MaxResults = 50;
@@ -27,7 +27,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
             .Append("<input type=\"search\" name=\"q\" size=\"44\" placeholder=\"玩家ID、微信 openid、日志标签或昵称\" value=\"").Append(E(q)).Append("\">")
             .Append("<button type=\"submit\">搜索</button></form>")
             .Append("<p class=\"muted\">").Append(q.Length == 0 ? "未输入条件：列出被标记的玩家（最近活跃在前）。" : $"“{E(q)}”的搜索结果：").Append("</p>");
-        if (q.Length > 0 && IsTag(q) && await store.PlayerByTagAsync(q, tags.Of).ConfigureAwait(false) is { } tagged
+        if (q.Length > 0 && await FindByTagAsync(q).ConfigureAwait(false) is { } tagged
             && players.All(p => p.Id != tagged.Id))
         {
             players = [tagged, .. players];
@@ -42,7 +42,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
             .Append("<th class=\"num\">标记</th><th>最近截断</th><th>最近上报</th></tr></thead><tbody>");
         foreach (var p in players)
         {
-            var tag = tags.Of(p.Id);
+            var tag = links.TagOf(p.Id);
             sb.Append("<tr class=\"player").Append(p.Flags > 0 ? " flagged" : "").Append("\">")
                 .Append("<td><a class=\"player-link mono\" href=\"").Append(Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
                 .Append("<td class=\"mono\">").Append(E(p.Id)).Append("</td>")
@@ -63,7 +63,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
 
     public async Task<IResult> PlayerAsync(string token, string tag)
     {
-        var p = IsTag(tag) ? await store.PlayerByTagAsync(tag, tags.Of).ConfigureAwait(false) : null;
+        var p = await FindByTagAsync(tag).ConfigureAwait(false);
         if (p is null)
         {
             return new HtmlPage(Page("玩家", "<h1>玩家</h1>" + Error("没有这个玩家。") + $"<p><a href=\"{Path}\">返回搜索</a></p>", token, Path),
@@ -104,11 +104,12 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
         }
         sb.Append("</tbody></table></section>");
         sb.Append("<section><h2>提现记录</h2>").Append(PayoutTable("payouts", payouts, clock, null)).Append("</section>");
+        links.TagOf(p.Id);
         return new HtmlPage(Page("玩家", sb.ToString(), token, Path));
     }
 
     /// <summary>A table of payouts; with <paramref name="tags"/> it names each payout's player by tag and links to them.</summary>
-    public static string PayoutTable(string id, IReadOnlyList<PayoutRow> payouts, GameClock clock, PlayerTag? tags)
+    public static string PayoutTable(string id, IReadOnlyList<PayoutRow> payouts, GameClock clock, PlayerLinks? tags)
     {
         var sb = new StringBuilder();
         sb.Append("<table id=\"").Append(id).Append("\"><thead><tr><th>编号</th>").Append(tags is null ? "" : "<th>玩家</th>")
@@ -118,7 +119,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
             sb.Append("<tr data-id=\"").Append(y.Id).Append("\"><td>").Append(y.Id).Append("</td>");
             if (tags is not null)
             {
-                var tag = tags.Of(y.PlayerId);
+                var tag = tags.TagOf(y.PlayerId);
                 sb.Append("<td><a class=\"mono\" href=\"").Append(Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>");
             }
             sb.Append("<td>").Append(E(KindLabel(y.Kind))).Append("</td><td class=\"num\">").Append(Yuan(y.AmountFen)).Append("</td>")
@@ -132,6 +133,20 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, GameCloc
             sb.Append("<tr><td colspan=\"").Append(tags is null ? 8 : 9).Append("\" class=\"muted\">暂无记录。</td></tr>");
         }
         return sb.Append("</tbody></table>").ToString();
+    }
+
+    /// <summary>The player of a tag: at once for a tag this console linked to, else by the store's search of every id.</summary>
+    private async Task<OperatorPlayer?> FindByTagAsync(string tag)
+    {
+        if (!IsTag(tag))
+        {
+            return null;
+        }
+        if (links.IdOf(tag) is { } id && await store.OperatorPlayerAsync(id).ConfigureAwait(false) is { } linked)
+        {
+            return linked;
+        }
+        return await store.PlayerByTagAsync(tag, tags.Of).ConfigureAwait(false);
     }
 
     private static string Fact(string label, string html) => $"<dt>{E(label)}</dt><dd>{html}</dd>";

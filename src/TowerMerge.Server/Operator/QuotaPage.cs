@@ -8,7 +8,7 @@ using static TowerMerge.Server.Operator.OperatorHtml;
 namespace TowerMerge.Server.Operator;
 
 /// <summary>Today's withdrawal quotas and what they count so far (the ledger of the server's calendar day), and the other daily limits.</summary>
-internal sealed class QuotaPage(IOperatorStore store, ServerOptions options, PlayerTag tags, GameClock clock)
+internal sealed class QuotaPage(IOperatorStore store, ServerOptions options, PlayerLinks links, GameClock clock)
 {
     public const string Path = OperatorConsole.Root + "/quotas";
     private const int TopPlayers = 20;
@@ -34,7 +34,7 @@ internal sealed class QuotaPage(IOperatorStore store, ServerOptions options, Pla
             .Append("<th class=\"num\">剩余额度</th></tr></thead><tbody>");
         foreach (var (playerId, fen) in figures.TopPlayers)
         {
-            var tag = tags.Of(playerId);
+            var tag = links.TagOf(playerId);
             sb.Append("<tr><td><a class=\"mono\" href=\"").Append(PlayerPages.Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
                 .Append("<td class=\"num\">").Append(Yuan(fen)).Append("</td><td class=\"num\">").Append(Yuan(Math.Max(0, playerLimit - fen))).Append("</td></tr>");
         }

@@ -63,6 +63,8 @@ public sealed class ConsolePageTests(ConsoleServer server) : IClassFixture<Conso
         Assert.Contains($"<tr data-id=\"{payoutId}\">", page.Html);
         Assert.Contains("待审核", page.Html[page.Html.IndexOf("id=\"payouts\"", StringComparison.Ordinal)..]);
         Assert.Contains(p.Id, page.Html);
+        // A second visit finds the player through the tag the page handed out.
+        Assert.Equal(page.Html, (await browser.GetAsync("/operator/players/" + server.TagOf(p))).Html);
 
         Assert.Equal(404, (await browser.GetAsync("/operator/players/000000000000")).Status);
         Assert.Equal(404, (await browser.GetAsync("/operator/players/" + p.Id)).Status);
