@@ -134,6 +134,18 @@ public sealed partial class App
     private int _abandonedReplies;
 
     /// <summary>
+    /// Lays the scene out and builds its draw list once outside a frame, so that the first frame meets layout and
+    /// drawing code that has run before (a window calls it before its first frame). Changes no game state.
+    /// </summary>
+    public void PrepareDrawing()
+    {
+        if (InFrame) throw new InvalidOperationException("PrepareDrawing was called from inside a frame");
+        MakeCurrent();
+        World.Layout.Run();
+        if (BuildsDrawList) UI.Build(DrawList);
+    }
+
+    /// <summary>
     /// Whether each frame builds its draw list (true by default). A run that shows nothing and takes no screenshot
     /// (a headless game run) turns it off: drawing changes no game state, and the pointer's hit tests read the
     /// canvases themselves.

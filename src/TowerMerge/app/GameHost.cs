@@ -64,6 +64,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Prepares the services and shows the first content; no frame has run yet.</summary>
     public void Start()
     {
+        // A window's first frame runs the engine's frame, layout and drawing code for the first time: it is compiled
+        // in the background while the window opens.
+        if (!_options.Headless) _ = CodeWarmUp.Start(CodeWarmUp.EngineFrameTypes());
         var wall = new SystemClock();
         _timeline = StartTimeline.FromProcessStart(wall);
         Directory.CreateDirectory(_options.DataDir);
@@ -151,6 +154,7 @@ public sealed class GameHost : IDisposable
             if (!app.QuitRequested) app.Quit();
             return summary;
         }
+        app.PrepareDrawing();
         _timeline?.LoopStarting();
         app.Run(_options.Frames ?? 0);
         return null;
