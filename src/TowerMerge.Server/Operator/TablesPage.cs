@@ -27,7 +27,12 @@ internal sealed class TablesPage(ITableSource source, TableStore tables, Rules.G
             ? "配置表文件夹 " + source.Where["table folder ".Length..] : "数据库（所有实例共用）";
         var sb = new StringBuilder("<h1>配置表</h1><section><p class=\"muted\">来源：").Append(E(where))
             .Append("。修改在玩家下次登录时生效。</p><table id=\"tables\"><thead><tr><th>表名</th><th class=\"num\">行数</th><th>状态</th></tr></thead><tbody>");
-        foreach (var (name, _, read) in (source.Tables() ?? []).OrderBy(t => t.Name, StringComparer.Ordinal))
+        var all = source.Tables() ?? [];
+        if (all.Count == 0)
+        {
+            sb.Append("<tr><td colspan=\"3\" class=\"muted\">没有配置表：服务器不下发任何表，客户端使用自带的表。</td></tr>");
+        }
+        foreach (var (name, _, read) in all.OrderBy(t => t.Name, StringComparer.Ordinal))
         {
             var problem = TableRowEdit.Rows(read(), out var rows);
             sb.Append("<tr><td><a class=\"table-link\" href=\"").Append(Path).Append('/').Append(E(name)).Append("\">").Append(E(name)).Append("</a></td>")
