@@ -93,10 +93,10 @@ internal static class Report
         var styles = players.Select(p => p[0].Style).Distinct().ToList();
         var plots = new List<(string File, string Caption)>
         {
-            (OverDays(dir, "coins.png", "Coins over days", "coins", players, styles, d => d.Coins), "Coins each player holds at the end of each day (one line per player, coloured by style)."),
-            (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (yuan)", players, styles, d => d.Cash), "Red-packet cash the game shows at the end of each day."),
+            (OverDays(dir, "coins.png", "Coins over days", "coins", players, styles, d => d.Coins, Alignment.UpperLeft), "Coins each player holds at the end of each day (one line per player, coloured by style)."),
+            (OverDays(dir, "cash.png", "Red-packet cash over days", "cash (yuan)", players, styles, d => d.Cash, Alignment.MiddleRight), "Red-packet cash the game shows at the end of each day."),
             (TierDays(dir, tiers, earliest, players, styles), "Mean day each tier was reached, by style (players who reached it); black marks: the document's earliest day."),
-            (OverDays(dir, "paid.png", "Money paid per player and day", "paid (yuan)", players, styles, d => d.PaidFen / 100.0), "Money the server agreed to pay each player on each day (withdrawals taken and not refused)."),
+            (PaidPerDay(dir, players, styles), "Money the server agreed to pay a player on each day (withdrawals taken and not refused), the mean of each style; styles that paid the same on a day lie on one another, the thinner line on top."),
             (Spread(dir, players, styles), "Coins on the last day, one dot per seed, coloured by style: the spread over seeds."),
         };
 
@@ -110,7 +110,9 @@ internal static class Report
         html.Append(failures.Count == 0
             ? "<p class=\"ok\">Every tier came no earlier than docs/economy.md promises and no player was clamped by the server.</p>"
             : "<p class=\"bad\">Failures:</p><ul class=\"bad\">" + string.Concat(failures.Select(f => $"<li>{E(f)}</li>")) + "</ul>");
-        html.Append("<h2>By style</h2>").Append(StyleTable(styles, players, tiers, earliest));
+        html.Append("<h2>By style, on the last day</h2>").Append(StyleTable(styles, players))
+            .Append("<h2>Day each withdrawal tier was reached</h2><p>Mean over the players of the style who reached it (how many of them).</p>")
+            .Append(TierTable(styles, players, tiers, earliest));
         foreach (var (file, caption) in plots)
         {
             html.Append(CultureInfo.InvariantCulture, $"<figure><img alt=\"{E(caption)}\" src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(Path.Combine(dir, file)))}\"><figcaption>{E(caption)}</figcaption></figure>");
@@ -122,23 +124,37 @@ internal static class Report
 
     private static string E(string text) => WebUtility.HtmlEncode(text);
 
-    /// <summary>Per style: minutes a day, final coins, cash, level and grade (means), and the mean day of each tier reached.</summary>
-    private static string StyleTable(List<string> styles, IReadOnlyList<IReadOnlyList<DayRecord>> players, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest)
+    /// <summary>Per style: final coins, cash, level, grade, checkpoint and videos (means), and the money paid in the run.</summary>
+    private static string StyleTable(List<string> styles, IReadOnlyList<IReadOnlyList<DayRecord>> players)
     {
-        var t = new StringBuilder("<table><tr><th>style</th><th>players</th><th>coins</th><th>cash 元</th><th>level</th><th>best grade</th><th>checkpoint</th><th>videos</th><th>paid 元</th>");
-        foreach (var tier in tiers) t.Append(CultureInfo.InvariantCulture, $"<th>tier {tier.Id}<br>(doc ≥ {earliest.GetValueOrDefault(tier.Id)})</th>");
-        t.Append("</tr>");
+        var t = new StringBuilder("<table><tr><th>style</th><th>players</th><th>coins</th><th>cash 元</th><th>level</th><th>best grade</th><th>checkpoint</th><th>videos</th><th>tiers withdrawn</th><th>paid 元</th></tr>");
         foreach (var style in styles)
         {
             var mine = players.Where(p => p[0].Style == style).ToList();
             var last = mine.Select(p => p[^1]).ToList();
             t.Append(CultureInfo.InvariantCulture, $"<tr><th>{E(style)}</th><td>{mine.Count}</td><td>{last.Average(d => d.Coins):0}</td><td>{last.Average(d => d.Cash):0.00}</td>")
                 .Append(CultureInfo.InvariantCulture, $"<td>{last.Average(d => d.Level):0.0}</td><td>{last.Average(d => d.BestGrade):0.0}</td><td>{last.Average(d => d.Checkpoint):0}</td><td>{last.Average(d => d.Videos):0}</td>")
-                .Append(CultureInfo.InvariantCulture, $"<td>{mine.Average(p => p.Sum(d => d.PaidFen)) / 100:0.00}</td>");
+                .Append(CultureInfo.InvariantCulture, $"<td>{last.Average(d => d.TiersWithdrawn):0.0}</td><td>{mine.Average(p => p.Sum(d => d.PaidFen)) / 100:0.00}</td></tr>");
+        }
+        return t.Append("</table>").ToString();
+    }
+
+    /// <summary>Per style and tier: the mean day the tier was reached, and by how many of the style's players.</summary>
+    private static string TierTable(List<string> styles, IReadOnlyList<IReadOnlyList<DayRecord>> players, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest)
+    {
+        var t = new StringBuilder("<table><tr><th>tier</th>");
+        foreach (var tier in tiers) t.Append(CultureInfo.InvariantCulture, $"<th>{tier.Id}</th>");
+        t.Append("</tr><tr><th>docs/economy.md earliest day</th>");
+        foreach (var tier in tiers) t.Append(CultureInfo.InvariantCulture, $"<td>{earliest.GetValueOrDefault(tier.Id)}</td>");
+        t.Append("</tr>");
+        foreach (var style in styles)
+        {
+            var mine = players.Where(p => p[0].Style == style).ToList();
+            t.Append(CultureInfo.InvariantCulture, $"<tr><th>{E(style)}</th>");
             for (var k = 0; k < tiers.Count; k++)
             {
                 var days = mine.Select(p => FirstDay(p, k + 1)).OfType<int>().ToList();
-                t.Append(days.Count == 0 ? "<td>–</td>" : string.Create(CultureInfo.InvariantCulture, $"<td>{days.Average():0.0} ({days.Count}/{mine.Count})</td>"));
+                t.Append(days.Count == 0 ? "<td>–</td>" : string.Create(CultureInfo.InvariantCulture, $"<td>{days.Average():0.#} ({days.Count}/{mine.Count})</td>"));
             }
             t.Append("</tr>");
         }
@@ -151,7 +167,8 @@ internal static class Report
 
     private static Color StyleColor(List<string> styles, string style) => Palette[styles.IndexOf(style) % Palette.Length];
 
-    private static string OverDays(string dir, string file, string title, string unit, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles, Func<DayRecord, double> value)
+    private static string OverDays(string dir, string file, string title, string unit, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles, Func<DayRecord, double> value,
+        Alignment legend)
     {
         var plot = new Plot();
         var labelled = new HashSet<string>();
@@ -162,7 +179,26 @@ internal static class Report
             line.MarkerSize = 4;
             if (labelled.Add(days[0].Style)) line.LegendText = days[0].Style;
         }
-        return Save(plot, dir, file, title, "day", unit, players.Max(p => p.Count));
+        return Save(plot, dir, file, title, "day", unit, players.Max(p => p.Count), legend);
+    }
+
+    /// <summary>The money paid a player on each day, the mean of each style: one line a style, thinner ones drawn later so that equal lines stay visible.</summary>
+    private static string PaidPerDay(string dir, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
+    {
+        var plot = new Plot();
+        var days = players.Max(p => p.Count);
+        for (var s = 0; s < styles.Count; s++)
+        {
+            var mine = players.Where(p => p[0].Style == styles[s]).ToList();
+            var xs = Enumerable.Range(1, days).Select(d => (double)d).ToArray();
+            var ys = xs.Select(x => mine.Where(p => p.Count >= x).Average(p => p[(int)x - 1].PaidFen / 100.0)).ToArray();
+            var line = plot.Add.Scatter(xs, ys);
+            line.Color = StyleColor(styles, styles[s]);
+            line.LineWidth = Math.Max(1.5f, 2f * (styles.Count - s));
+            line.MarkerSize = Math.Max(4f, 3f * (styles.Count - s));
+            line.LegendText = styles[s];
+        }
+        return Save(plot, dir, "paid.png", "Money paid per player and day", "day", "paid (yuan, mean of the style)", days, Alignment.UpperLeft);
     }
 
     private static string TierDays(string dir, IReadOnlyList<WithdrawalTier> tiers, IReadOnlyDictionary<int, int> earliest, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
@@ -185,7 +221,7 @@ internal static class Report
         var promised = plot.Add.Markers(tiers.Select(t => (double)t.Id).ToArray(), tiers.Select(t => (double)earliest.GetValueOrDefault(t.Id)).ToArray(), MarkerShape.HorizontalBar, 24, Colors.Black);
         promised.MarkerStyle.LineWidth = 3;
         promised.LegendText = "docs/economy.md earliest day";
-        return Save(plot, dir, "tiers.png", "Days to each withdrawal tier by style", "tier", "day reached", tiers.Count);
+        return Save(plot, dir, "tiers.png", "Days to each withdrawal tier by style", "tier", "day reached", tiers.Count, Alignment.UpperLeft);
     }
 
     private static string Spread(string dir, IReadOnlyList<IReadOnlyList<DayRecord>> players, List<string> styles)
@@ -199,17 +235,17 @@ internal static class Report
             dots.MarkerSize = 10;
             dots.LegendText = style;
         }
-        return Save(plot, dir, "spread.png", "Coins on the last day, by seed", "seed", "coins", players.Count);
+        return Save(plot, dir, "spread.png", "Coins on the last day, by seed", "seed", "coins", players.Count, Alignment.UpperRight);
     }
 
-    private static string Save(Plot plot, string dir, string file, string title, string x, string y, int? wholeSteps = null)
+    private static string Save(Plot plot, string dir, string file, string title, string x, string y, int wholeSteps, Alignment legend)
     {
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(legend);
         // Days and tiers are whole numbers: a tick on each (on every few of a long run).
-        if (wholeSteps is { } count) plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(Math.Max(1, Math.Ceiling(count / 20.0)));
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(Math.Max(1, Math.Ceiling(wholeSteps / 20.0)));
         plot.SavePng(Path.Combine(dir, file), Width, Height);
         return file;
     }
