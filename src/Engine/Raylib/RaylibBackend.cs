@@ -48,6 +48,20 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Glyph atlases held now (one per face and raster size).</summary>
     public int GlyphAtlasCount => _renderer?.GlyphAtlasCount ?? 0;
 
+    /// <summary>
+    /// Whether the window groups quads by texture past quads they do not overlap (on by default; off draws every
+    /// quad in list order, for comparing pictures).
+    /// </summary>
+    public bool GroupsQuadsByTexture
+    {
+        get => _renderer?.Regroups ?? true;
+        set
+        {
+            EnsureOpen();
+            _renderer!.Regroups = value;
+        }
+    }
+
     /// <summary>What the last presented frame sent to the GPU (quads, draw calls, texture and state changes).</summary>
     public FrameDrawStats LastDrawStats => _renderer?.LastStats ?? default;
 

@@ -48,6 +48,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public GlyphCache Glyphs => _glyphs;
 
+    /// <summary>Whether quads move back to an earlier batch of their texture past quads they do not overlap.</summary>
+    public bool Regroups
+    {
+        get => _batcher.Regroups;
+        set => _batcher.Regroups = value;
+    }
+
     /// <summary>What the last <see cref="Draw"/> sent to the GPU.</summary>
     public FrameDrawStats LastStats => _lastStats;
 

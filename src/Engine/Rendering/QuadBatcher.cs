@@ -53,6 +53,9 @@ public sealed class QuadBatcher
     private bool _open;
     private BatchKey _openKey;
 
+    /// <summary>Whether items may join an earlier batch past others (off: batches follow the drawing order exactly).</summary>
+    public bool Regroups { get; set; } = true;
+
     public int QuadCount => _quadCount;
 
     public int ItemCount => _itemCount;
@@ -120,7 +123,7 @@ public sealed class QuadBatcher
     private int Target(BatchKey key, in Item item)
     {
         var checks = MaxItemChecks;
-        var stop = Math.Max(0, _batchCount - MaxLookBack);
+        var stop = Math.Max(0, _batchCount - (Regroups ? MaxLookBack : 1));
         for (var j = _batchCount - 1; j >= stop; j--)
         {
             ref readonly var batch = ref _batches[j];

@@ -52,6 +52,7 @@ public sealed class WindowBackendTests : IDisposable
         Scenario("landscape letterbox", LandscapeWindowShowsBarsBesideTheCanvas);
         Scenario("pointer mapping", PointerIsReportedInCanvasUnits);
         Scenario("punctuation below the CJK range", PunctuationBelowTheCjkRangeIsDrawn);
+        Scenario("grouping by texture", GroupingByTextureKeepsThePicture);
     }
 
     /// <summary>Runs one check; a failure names the scenario it came from.</summary>
@@ -220,6 +221,78 @@ public sealed class WindowBackendTests : IDisposable
         {
             File.Delete(path);
         }
+    }
+
+    /// <summary>
+    /// A busy frame (two textures and plain quads interleaved, overlapping and apart, texts with and without an
+    /// outline, a fan, a line, a clip) gives the same pixels with quads grouped by texture as in list order, in
+    /// fewer draw calls.
+    /// </summary>
+    private void GroupingByTextureKeepsThePicture()
+    {
+        _backend.Resize(540, 960);
+        byte[] rgba = [0, 255, 0, 255, 0, 0, 0, 0, 0, 255, 0, 255, 0, 0, 0, 0];
+        var half = _backend.CreateTexture(2, 2, rgba, "half");
+        byte[] blue = [0, 0, 255, 160, 0, 0, 255, 160, 0, 0, 255, 160, 0, 0, 255, 160];
+        var glass = _backend.CreateTexture(2, 2, blue, "glass");
+        _list.Clear();
+        for (var i = 0; i < 24; i++)
+        {
+            float x = -340f + i % 6 * 110f, y = -560f + i / 6 * 150f;
+            _list.AddRect(half, default, new CanvasRect(x, y, 90f, 90f), Rgba.White);
+            _list.AddText(i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(x + 10f, y + 20f), 30f, Rgba.Black);
+            // Every other cell: a glass pane over the cell's corner and the number, then an outlined label.
+            if (i % 2 == 0) _list.AddRect(glass, default, new CanvasRect(x + 40f, y + 10f, 45f, 60f), Rgba.White);
+            if (i % 3 == 0)
+                _list.AddText("塔", new Vector2(x + 30f, y + 60f), 36f, Rgba.White, outlineColor: Rgba.Black, outlineWidth: 3f);
+            _list.AddRect(null, default, new CanvasRect(x + 70f, y + 70f, 14f, 14f), new Rgba(1f, 0f, 0f, 0.7f));
+        }
+        Vector2[] fan = [new(0f, 200f), new(200f, 200f), new(200f, 400f), new(0f, 400f)];
+        Vector2[] uv = [new(0f, 2f), new(1f, 2f), new(1f, 0f), new(0f, 0f)];
+        _list.AddPolygon(half, fan, uv, new Rgba(1f, 1f, 1f, 0.8f));
+        _list.AddLine([new Vector2(-300f, 300f), new Vector2(300f, 500f)], 6f, new Rgba(0.2f, 0.2f, 0.8f, 1f));
+        _list.PushClip(new CanvasRect(-100f, 450f, 200f, 100f));
+        _list.AddRect(glass, default, new CanvasRect(-150f, 420f, 300f, 160f), Rgba.White);
+        _list.AddText("合成", new Vector2(-90f, 470f), 60f, Rgba.Black);
+        _list.PopClip();
+        _list.AddRect(half, default, new CanvasRect(-50f, 520f, 100f, 100f), Rgba.White);
+        try
+        {
+            // Texts are drawn from whichever atlas is ready: the comparison counts once a frame drawn grouped,
+            // then in order, then grouped again, saw the same atlases (the two grouped pictures are equal).
+            for (var attempt = 0; ; attempt++)
+            {
+                var (before, _) = Picture(grouped: true);
+                var (ordered, inOrder) = Picture(grouped: false);
+                var (after, regrouped) = Picture(grouped: true);
+                if (!before.SequenceEqual(after))
+                {
+                    Assert.True(attempt < 50, "the glyph atlases never settled");
+                    continue;
+                }
+                Assert.Equal(inOrder.Quads, regrouped.Quads);
+                Assert.True(regrouped.DrawCalls * 2 < inOrder.DrawCalls, $"{regrouped} against {inOrder}");
+                Assert.Equal(ordered.Length, after.Length);
+                Assert.True(ordered.SequenceEqual(after), "grouping by texture changed the picture");
+                break;
+            }
+        }
+        finally
+        {
+            _backend.GroupsQuadsByTexture = true;
+            _backend.ReleaseTexture(half);
+            _backend.ReleaseTexture(glass);
+        }
+    }
+
+    /// <summary>One window frame of the list (grouped by texture or in list order): its pixels and draw figures.</summary>
+    private (byte[] pixels, FrameDrawStats stats) Picture(bool grouped)
+    {
+        _backend.GroupsQuadsByTexture = grouped;
+        _backend.BeginFrame();
+        _backend.Present(_list);
+        var stats = _backend.LastDrawStats;
+        return (_backend.ReadWindowPixels(out _, out _), stats);
     }
 
     private void PolygonsSampleTheirTextureAfterQuadsAndText()
