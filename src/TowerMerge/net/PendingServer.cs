@@ -16,8 +16,6 @@ public sealed class PendingServer
     /// <summary>Completes with the base URL, or with null when the server failed to start.</summary>
     public Task<string?> Known => _known.Task;
 
-    public bool Failed => _known.Task.IsCompleted && _url is null;
-
     public void Started(string baseUrl)
     {
         _url = baseUrl.TrimEnd('/');
