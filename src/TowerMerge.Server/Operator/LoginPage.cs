@@ -60,7 +60,7 @@ internal static class LoginPage
         var body = $"""
             <div class="login card">
             <h1>运营后台登录</h1>
-            <p class="muted">塔防合成 · 仅限运营人员使用</p>
+            <p class="muted">炮塔合成 · 仅限运营人员使用</p>
             {OperatorHtml.Error(error)}
             <form id="login" method="post" action="{OperatorConsole.LoginPath}">
             {OperatorHtml.Token(auth.LoginToken(cookie!))}

@@ -101,7 +101,7 @@ internal static class OperatorHtml
             .Append("<title>").Append(E(title)).Append(" · 运营后台</title><style>").Append(Style).Append("</style></head><body>");
         if (formToken is not null)
         {
-            sb.Append("<header><span class=\"brand\">塔防合成 · 运营后台</span><nav>");
+            sb.Append("<header><span class=\"brand\">炮塔合成 · 运营后台</span><nav>");
             foreach (var (path, label) in Sections)
             {
                 sb.Append("<a href=\"").Append(path).Append('"').Append(path == current ? " class=\"current\"" : "").Append('>')
