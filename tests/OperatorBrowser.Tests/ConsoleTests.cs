@@ -62,6 +62,7 @@ public sealed class ConsoleTests(ConsoleServer server) : IClassFixture<ConsoleSe
         Assert.False(string.IsNullOrWhiteSpace(await page.Locator("#error").InnerTextAsync()));
         Assert.DoesNotContain(await context.CookiesAsync(), c => c.Name == "tm_operator");
         await AssertCleanAsync(page);
+        await ShotAsync(page, "console-login");
 
         await server.LogInAsync(page, ConsoleServer.Password);
         Assert.Equal("/operator/players", PathOf(page));
