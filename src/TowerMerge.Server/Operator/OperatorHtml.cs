@@ -39,6 +39,7 @@ internal static class OperatorHtml
         a{color:#1d4ed8}
         input[type=text],input[type=password],input[type=search],input:not([type]){padding:6px 10px;border:1px solid #cbd5e1;border-radius:6px;font:inherit;min-width:0}
         button{padding:6px 14px;border-radius:6px;border:1px solid #1d4ed8;background:#1d4ed8;color:#fff;font:inherit;cursor:pointer}
+        form#edit-row a{margin-left:14px}
         button.danger{background:#b91c1c;border-color:#b91c1c}
         form.inline{display:inline-flex;gap:6px;align-items:center;margin:2px 0}
         #message{background:#ecfdf5;border:1px solid #6ee7b7;color:#065f46;padding:10px 14px;border-radius:6px;margin-bottom:16px}
@@ -129,6 +130,21 @@ internal static class OperatorHtml
             $"玩家因超出上限的上报被标记 {m.Groups[1].Value} 次",
         _ => reason,
     };
+
+    private static readonly System.Text.RegularExpressions.Regex LevelClamp = new(
+        @"level (\d+) with (\d+) experience beyond the (\d+) experience of (\d+) days; kept level (\d+)");
+    private static readonly System.Text.RegularExpressions.Regex CoinClamp = new(
+        @"coins up (\d+) beyond the (\d+) the economy pays in the time since the account was made and since its last report");
+
+    /// <summary>
+    /// What the money guard cut from a player's report, in the operators' language: the guard writes its own log's
+    /// sentences, which are kept as they are in the store and put into Chinese here (an unknown sentence stays as written).
+    /// </summary>
+    public static string ClampText(string? text) => text is null
+        ? ""
+        : CoinClamp.Replace(LevelClamp.Replace(text, m =>
+                $"上报 {m.Groups[1].Value} 级（经验 {m.Groups[2].Value}）超出账号 {m.Groups[4].Value} 天可得的 {m.Groups[3].Value} 经验，保留 {m.Groups[5].Value} 级"),
+            m => $"金币上涨 {m.Groups[1].Value}，超出账号时长与上次上报以来可得的 {m.Groups[2].Value}，已截断");
 }
 
 /// <summary>An HTML answer with the headers every console page carries.</summary>

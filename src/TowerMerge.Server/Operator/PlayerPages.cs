@@ -45,8 +45,8 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, PlayerLi
             var tag = links.TagOf(p.Id);
             sb.Append("<tr class=\"player").Append(p.Flags > 0 ? " flagged" : "").Append("\">")
                 .Append("<td><a class=\"player-link mono\" href=\"").Append(Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
-                .Append("<td class=\"mono\">").Append(E(p.Id)).Append("</td>")
-                .Append("<td class=\"mono\">").Append(p.OpenId is null ? "<span class=\"muted\">未绑定</span>" : E(p.OpenId)).Append("</td>")
+                .Append("<td class=\"mono nowrap\">").Append(E(p.Id)).Append("</td>")
+                .Append("<td class=\"mono nowrap\">").Append(p.OpenId is null ? "<span class=\"muted\">未绑定</span>" : E(p.OpenId)).Append("</td>")
                 .Append("<td class=\"nowrap\">").Append(E(p.Nickname)).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.Level).Append("</td>")
                 .Append("<td class=\"num\">").Append(Number(p.Coins)).Append("</td>")
@@ -54,7 +54,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, PlayerLi
                 .Append("<td class=\"num\">").Append(Number(p.AdCount)).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.WithdrawNum).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.Flags > 0 ? $"<span class=\"badge flag\">{p.Flags}</span>" : "0").Append("</td>")
-                .Append("<td>").Append(E(p.FlagReason)).Append("</td>")
+                .Append("<td>").Append(E(ClampText(p.FlagReason))).Append("</td>")
                 .Append("<td>").Append(Time(clock, p.ProgressAt)).Append("</td></tr>");
         }
         sb.Append("</tbody></table></section>");
@@ -75,7 +75,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, PlayerLi
         sb.Append("<h1>玩家 <span class=\"mono\">").Append(tag).Append("</span>").Append(p.Nickname is null ? "" : " · " + E(p.Nickname)).Append("</h1>");
         sb.Append("<section id=\"flags\"><h2>风控标记</h2>");
         sb.Append(p.Flags > 0
-            ? $"<p><span class=\"badge flag\">已标记 {p.Flags} 次</span> 该玩家的提现需人工审核。</p><p>最近一次截断：{E(p.FlagReason)}</p>"
+            ? $"<p><span class=\"badge flag\">已标记 {p.Flags} 次</span> 该玩家的提现需人工审核。</p><p>最近一次截断：{E(ClampText(p.FlagReason))}</p>"
             : "<p>未被标记。</p>");
         sb.Append("</section><section><h2>资料与上报</h2><dl class=\"facts\">")
             .Append(Fact("玩家ID", $"<span class=\"mono\">{E(p.Id)}</span>"))

@@ -23,14 +23,14 @@ internal sealed class QuotaPage(IOperatorStore store, ServerOptions options, Pla
         var sb = new StringBuilder();
         sb.Append("<h1>今日额度 <span class=\"muted\">").Append(E(clock.Format(start)[..10])).Append("</span></h1>");
         sb.Append("<section class=\"figures\" id=\"totals\">")
-            .Append(Figure("全服今日已提现", Yuan(figures.TotalFen), $"上限 {Yuan(totalLimit)}，剩余 {Yuan(Math.Max(0, totalLimit - figures.TotalFen))}",
+            .Append(Figure("全服今日已用额度", Yuan(figures.TotalFen), $"上限 {Yuan(totalLimit)}，剩余 {Yuan(Math.Max(0, totalLimit - figures.TotalFen))}；含待审核与已拒绝的提现",
                 totalLimit == 0 ? 1 : (double)figures.TotalFen / totalLimit))
             .Append(Figure("今日提现笔数", Number(figures.LedgerRows), string.Join("，", figures.PayoutsByStatus.OrderBy(s => s.Key, StringComparer.Ordinal)
                 .Select(s => $"{StatusLabel(s.Key)} {s.Value}")), null))
             .Append(Figure("每人每日上限", Yuan(playerLimit), "提现与活动提现合计", null))
             .Append(Figure("今日新账号", Number(figures.NewAccounts), "", null))
             .Append("</section>");
-        sb.Append("<section><h2>今日提现最多的玩家</h2><table id=\"player-quotas\"><thead><tr><th>玩家</th><th class=\"num\">今日已提现</th>")
+        sb.Append("<section><h2>今日提现最多的玩家</h2><table id=\"player-quotas\"><thead><tr><th>玩家</th><th class=\"num\">今日已用额度</th>")
             .Append("<th class=\"num\">剩余额度</th></tr></thead><tbody>");
         foreach (var (playerId, fen) in figures.TopPlayers)
         {

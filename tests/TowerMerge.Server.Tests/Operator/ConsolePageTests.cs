@@ -117,7 +117,7 @@ public sealed class ConsolePageTests(ConsoleServer server) : IClassFixture<Conso
         {
             using var browser = await server.LoggedInAsync();
             var html = (await browser.GetAsync("/operator/quotas")).Html;
-            var m = Regex.Match(html, "全服今日已提现</span><b>([^<]*)</b><span class=\"muted\">上限 10000.00 元，剩余 ([^<]*)</span>");
+            var m = Regex.Match(html, "全服今日已用额度</span><b>([^<]*)</b><span class=\"muted\">上限 10000.00 元，剩余 ([^<；]*)；含待审核与已拒绝的提现</span>");
             Assert.True(m.Success, html);
             return (m.Groups[1].Value, m.Groups[2].Value);
         }
