@@ -13,7 +13,8 @@ namespace BattleBench;
 /// draw-list building (median, p99), bytes allocated per frame in steady state, and what the last draw list holds
 /// (commands by kind, texture runs, the area its quads fill; --runs lists the runs). --window: the same battle in the
 /// Raylib window, frames per second at the 60 FPS target and uncapped, with the last frame's quads, draw calls,
-/// texture changes and early flushes. --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
+/// texture changes and early flushes (--list-order: every command drawn in list order and none left out as hidden, as
+/// the window drew before grouping by texture). --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
 /// that many seconds of autoplay (0: the main view at start). --soak [MINUTES]: the whole game with the autoplay bot in
 /// the window for that many real minutes (30 by default), with the longest frame and the memory of each minute.
 /// --start [RUNS]: the built game started in the window RUNS times (3 by default), the start-up timeline of each.
@@ -55,7 +56,7 @@ public static class Program
                 frames = n;
             }
         }
-        return window ? RunWindow(Math.Min(frames, 1200), monsters) : RunHeadless(frames, monsters);
+        return window ? RunWindow(Math.Min(frames, 1200), monsters, args.Contains("--list-order")) : RunHeadless(frames, monsters);
     }
 
     /// <summary>Frames until the whole wave is on the road (one monster every 0.02-0.04 s) and every pool is full.</summary>
@@ -140,7 +141,8 @@ public static class Program
         }
     }
 
-    private static int RunWindow(int frames, int monsters)
+    /// <param name="listOrder">Draw as before hiding and grouping: every command in list order, nothing left out as hidden.</param>
+    private static int RunWindow(int frames, int monsters, bool listOrder)
     {
         if (!RaylibBackend.DisplayAvailable(out var reason))
         {
@@ -157,7 +159,12 @@ public static class Program
         var app = new App(backend);
         var battle = new WorstBattle(app, monsters);
         battle.Build();
-        Console.WriteLine($"battle bench (window): {battle.Describe()}");
+        if (listOrder)
+        {
+            app.HidesCoveredDrawing = false;
+            backend.GroupsQuadsByTexture = false;
+        }
+        Console.WriteLine($"battle bench (window{(listOrder ? ", list order, nothing hidden" : "")}): {battle.Describe()}");
         backend.SetTargetFps(0);
         for (var i = 0; i < WarmUpFrames(monsters); i++)
         {
