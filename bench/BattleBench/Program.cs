@@ -14,7 +14,7 @@ namespace BattleBench;
 /// (commands by kind, texture runs, the area its quads fill; --runs lists the runs). --window: the same battle in the
 /// Raylib window, frames per second at the 60 FPS target and uncapped, with the last frame's quads, draw calls,
 /// texture changes and early flushes (--list-order: every command drawn in list order and none left out as hidden, as
-/// the window drew before grouping by texture). --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
+/// the window drew before grouping by texture; --alternate: both ways in turns, four rounds, uncapped). --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
 /// that many seconds of autoplay (0: the main view at start). --soak [MINUTES]: the whole game with the autoplay bot in
 /// the window for that many real minutes (30 by default), with the longest frame and the memory of each minute.
 /// --start [RUNS]: the built game started in the window RUNS times (3 by default), the start-up timeline of each.
@@ -173,9 +173,25 @@ public static class Program
             app.RunFrame(1f / 60f, input);
             backend.Present(app.DrawList);
         }
-        foreach (var (label, fps) in new[] { ("target 60 FPS", 60), ("uncapped", 0) })
+        if (Environment.GetCommandLineArgs().Contains("--alternate"))
         {
-            Measure(backend, app, battle, label, fps, frames);
+            // Both ways of drawing in turns in the same window, so a machine whose load changes weighs on both alike.
+            for (var round = 1; round <= 4; round++)
+            {
+                foreach (var inOrder in new[] { true, false })
+                {
+                    app.HidesCoveredDrawing = !inOrder;
+                    backend.GroupsQuadsByTexture = !inOrder;
+                    Measure(backend, app, battle, $"round {round}, {(inOrder ? "list order, nothing hidden" : "grouped, hidden left out")}, uncapped", 0, frames);
+                }
+            }
+        }
+        else
+        {
+            foreach (var (label, fps) in new[] { ("target 60 FPS", 60), ("uncapped", 0) })
+            {
+                Measure(backend, app, battle, label, fps, frames);
+            }
         }
         backend.Shutdown();
         return 0;
