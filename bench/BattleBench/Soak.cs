@@ -9,10 +9,23 @@ namespace BattleBench;
 /// The whole game in the window for a number of real minutes: start-up screen, login with the embedded server, then
 /// the autoplay bot on the main view, frames paced at 60 FPS on the wall clock as the game runs them. Prints, each
 /// minute, the longest frame of that minute, the process's peak and current memory and the glyph atlases held; at
-/// the end the longest frame after the first minute.
+/// the end the longest frame after the first minute. The first frames over 20 ms after the first minute are described
+/// one by one: how long the frame before the gap took to update and to draw, and the newest line the game had logged.
 /// </summary>
 public static class Soak
 {
+    /// <summary>How many frames over 20 ms after the first minute are described one by one.</summary>
+    private const int SlowFramesShown = 40;
+
+    /// <summary>The newest line the game logged, to say what a slow frame was doing.</summary>
+    private sealed class LastLogLine : ILogSink
+    {
+        public string? Text { get; private set; }
+
+        public void Write(LogLevel level, DateTime localTime, string message) =>
+            Text = message.Length > 120 ? message[..120] + "..." : message;
+    }
+
     public static int Run(double minutes)
     {
         if (!RaylibBackend.DisplayAvailable(out var reason))
@@ -37,6 +50,12 @@ public static class Soak
         var over20 = 0;
         var firstFrame = Stopwatch.StartNew();
         var presentWatch = new Stopwatch();
+        var updateWatch = new Stopwatch();
+        var lastLine = new LastLogLine();
+        Engine.Debug.logger.AddSink(lastLine);
+        var slowShown = 0;
+        double previousUpdateMs = 0, previousPresentMs = 0;
+        string? previousLine = null;
         while (!backend.ShouldClose && !app.QuitRequested && started.Elapsed.TotalMinutes < minutes)
         {
             var input = backend.BeginFrame();
@@ -44,7 +63,9 @@ public static class Soak
             var gap = now - last;
             var dt = (float)Math.Clamp(gap, 0.0, app.MaxDeltaTime);
             last = now;
+            updateWatch.Restart();
             app.RunFrame(dt, input);
+            updateWatch.Stop();
             presentWatch.Restart();
             backend.Present(app.DrawList);
             presentWatch.Stop();
@@ -55,6 +76,16 @@ public static class Soak
             }
             // A frame is the gap between two frame starts, as the player sees it (a hitch makes it long).
             var ms = gap * 1000.0;
+            if (ms > 20 && started.Elapsed.TotalMinutes >= 1 && slowShown < SlowFramesShown)
+            {
+                // The gap ends this frame's start, so it is the previous frame that took long.
+                slowShown++;
+                Console.WriteLine($"    slow frame at {started.Elapsed:mm\\:ss}: {ms:0.0} ms (its update {previousUpdateMs:0.0} ms, drawing {previousPresentMs:0.0} ms); " +
+                                  $"newest log line then: {previousLine ?? "none"}");
+            }
+            previousUpdateMs = updateWatch.Elapsed.TotalMilliseconds;
+            previousPresentMs = presentWatch.Elapsed.TotalMilliseconds;
+            previousLine = lastLine.Text;
             frames++;
             minuteWorst = Math.Max(minuteWorst, ms);
             if (started.Elapsed.TotalMinutes >= 1)
