@@ -122,6 +122,8 @@ public sealed partial class App
             World.Layout.Run();
             if (BuildsDrawList) UI.Build(DrawList);
             Raise(EndOfFrame, "EndOfFrame");
+            // The frame's store writes reach the disk together (a store that batches commits them here).
+            PlayerPrefs.Save();
             FrameCount++;
             if (ReplyWaitLimit is { } limit) AwaitReplies(limit);
         }

@@ -128,7 +128,8 @@ public abstract class SettingsStoreBase : ISettingsStore
         }
     }
 
-    private void Guard(Action write, string what)
+    /// <summary>Runs a write of the medium; a refusal is logged and counted, and the caller goes on.</summary>
+    protected void Guard(Action write, string what)
     {
         try
         {

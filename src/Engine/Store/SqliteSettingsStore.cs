@@ -14,6 +14,11 @@ namespace Engine;
 /// to the log's checkpoints (synchronous=NORMAL): every write still survives a kill of the process, only a power cut
 /// or a crash of the machine may lose the last ones, and the file stays sound either way. Floats are stored as their 32-bit
 /// pattern (an INTEGER column) so every value, NaN included, comes back bit for bit.
+/// A store opened with <c>batchUntilFlush</c> (the game) gathers the writes made between two calls of
+/// <see cref="Flush"/> into one transaction, committed by that call: the game flushes at the end of every frame, so a
+/// frame's writes cost one synced commit together instead of one each (a synced commit is about half a millisecond,
+/// and a reward or a save can write dozens of keys in one frame), and a kill loses at most the writes of the frame
+/// it interrupts.
 /// A file that SQLite reports as damaged or as not a database is moved aside (never deleted) and a fresh store is
 /// started, with an error in the log naming the copy. A write the disk refuses is logged and kept in memory for the
 /// run (see <see cref="SettingsStoreBase"/>).
@@ -26,11 +31,14 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly bool _batch;
+    private SqliteTransaction? _open;
 
-    private SqliteSettingsStore(string path, SqliteConnection db)
+    private SqliteSettingsStore(string path, SqliteConnection db, bool batch)
     {
         FilePath = path;
         _db = db;
+        _batch = batch;
         _upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
                           "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
@@ -68,32 +76,33 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// store; any other failure (no access to the folder, the file locked) throws, leaving the file untouched.
     /// </summary>
     /// <param name="syncEveryWrite">Sync each write to the disk before it returns (true: survives a power cut too).</param>
-    public static SqliteSettingsStore Open(string dataDir, bool syncEveryWrite = true)
+    /// <param name="batchUntilFlush">Hold the writes in one transaction until <see cref="Flush"/> (or closing) commits them.</param>
+    public static SqliteSettingsStore Open(string dataDir, bool syncEveryWrite = true, bool batchUntilFlush = false)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         Directory.CreateDirectory(dataDir);
         var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
         try
         {
-            return Create(path, syncEveryWrite);
+            return Create(path, syncEveryWrite, batchUntilFlush);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase && File.Exists(path))
         {
             SqliteConnection.ClearAllPools();
             var copy = MoveAside(path);
             Debug.LogError($"settings store {path} is unreadable ({e.Message}); moved to {copy}, starting a fresh store");
-            var store = Create(path, syncEveryWrite);
+            var store = Create(path, syncEveryWrite, batchUntilFlush);
             store.CorruptCopyPath = copy;
             return store;
         }
     }
 
-    private static SqliteSettingsStore Create(string path, bool syncEveryWrite)
+    private static SqliteSettingsStore Create(string path, bool syncEveryWrite, bool batch)
     {
         var db = Connect(path, syncEveryWrite);
         try
         {
-            return new SqliteSettingsStore(path, db);
+            return new SqliteSettingsStore(path, db, batch);
         }
         catch
         {
@@ -108,13 +117,39 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         lock (Gate)
         {
             using var cmd = _db.CreateCommand();
+            cmd.Transaction = _open;
             cmd.CommandText = "PRAGMA integrity_check";
             return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
         }
     }
 
+    /// <summary>Commits the writes gathered since the last call (a store that batches); a refused commit is logged and counted.</summary>
+    public override void Flush()
+    {
+        lock (Gate)
+        {
+            if (_open is null) return;
+            var open = _open;
+            _open = null;
+            _upsert.Transaction = null;
+            _delete.Transaction = null;
+            Guard(open.Commit, "committing the frame's writes");
+            open.Dispose();
+        }
+    }
+
+    /// <summary>The transaction a batching store's next write joins, begun with the first write after a flush.</summary>
+    private void JoinBatch()
+    {
+        if (!_batch || _open is not null) return;
+        _open = _db.BeginTransaction();
+        _upsert.Transaction = _open;
+        _delete.Transaction = _open;
+    }
+
     protected override void Persist(string key, SettingValue value)
     {
+        JoinBatch();
         _upsert.Parameters[0].Value = key;
         _upsert.Parameters[1].Value = (int)value.Kind;
         _upsert.Parameters[2].Value = value.Kind switch
@@ -128,14 +163,28 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
 
     protected override void PersistDelete(string key)
     {
+        JoinBatch();
         _delete.Parameters[0].Value = key;
         _delete.ExecuteNonQuery();
     }
 
-    protected override void PersistDeleteAll() => Execute(_db, "DELETE FROM prefs");
+    protected override void PersistDeleteAll()
+    {
+        JoinBatch();
+        using var cmd = _db.CreateCommand();
+        cmd.Transaction = _open;
+        cmd.CommandText = "DELETE FROM prefs";
+        cmd.ExecuteNonQuery();
+    }
 
     protected override void Close()
     {
+        if (_open is { } open)
+        {
+            _open = null;
+            Guard(open.Commit, "committing the last writes");
+            open.Dispose();
+        }
         _upsert.Dispose();
         _delete.Dispose();
         try

@@ -106,8 +106,9 @@ public sealed class GameHost : IDisposable
         // SIGTERM and SIGINT (a session ending, a service manager, Ctrl+C) save and close like the window's close button.
         _signals = QuitSignals.Install(_app);
         // A headless run writes as often per second of real time as a player does per minute; it leaves the syncing
-        // to the store's checkpoints (every write still survives a kill of the process).
-        _store = SqliteSettingsStore.Open(_options.DataDir, syncEveryWrite: !_options.Headless);
+        // to the store's checkpoints (every write still survives a kill of the process). Every run commits a frame's
+        // writes together at the frame's end, so a reward that writes dozens of keys costs one synced commit, not dozens.
+        _store = SqliteSettingsStore.Open(_options.DataDir, syncEveryWrite: !_options.Headless, batchUntilFlush: true);
         PlayerPrefs.Store = _store;
         if (_options.Seed is int seed) Engine.Random.InitState(seed);
         ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);

@@ -4,15 +4,73 @@ public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tm-store-" + Guid.NewGuid().ToString("N"));
 
-    public static TheoryData<string> Kinds => new() { "memory", "sqlite" };
+    public static TheoryData<string> Kinds => new() { "memory", "sqlite", "sqlite-batched" };
 
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private ISettingsStore Make(string kind) =>
-        kind == "memory" ? new MemorySettingsStore() : SqliteSettingsStore.Open(_dir);
+    private ISettingsStore Make(string kind) => kind switch
+    {
+        "memory" => new MemorySettingsStore(),
+        "sqlite-batched" => SqliteSettingsStore.Open(_dir, batchUntilFlush: true),
+        _ => SqliteSettingsStore.Open(_dir),
+    };
+
+    /// <summary>What another reader of the file sees of a key right now (null: no such row).</summary>
+    private string? OnDisk(string key)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dir, SqliteSettingsStore.FileName) + ";Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        return cmd.ExecuteScalar()?.ToString();
+    }
+
+    [Fact]
+    public void ABatchingStoreCommitsItsWritesAtTheFlushAndItsLastOnesWhenClosed()
+    {
+        using (var store = SqliteSettingsStore.Open(_dir, batchUntilFlush: true))
+        {
+            store.SetInt("Coin", 5);
+            store.SetString("Token", "t");
+            Assert.True(store.TryGetInt("Coin", out var coin) && coin == 5);
+            Assert.Null(OnDisk("Coin"));
+
+            store.Flush();
+            Assert.Equal("5", OnDisk("Coin"));
+            Assert.Equal("t", OnDisk("Token"));
+            Assert.Equal("ok", store.CheckIntegrity());
+
+            store.DeleteKey("Token");
+            store.SetInt("Coin", 6);
+            Assert.Equal("5", OnDisk("Coin"));
+            Assert.Equal("ok", store.CheckIntegrity());
+        }
+        Assert.Equal("6", OnDisk("Coin"));
+        Assert.Null(OnDisk("Token"));
+    }
+
+    [Fact]
+    public void EveryFrameCommitsTheWritesItMade()
+    {
+        using var store = SqliteSettingsStore.Open(_dir, batchUntilFlush: true);
+        var before = PlayerPrefs.Store;
+        PlayerPrefs.Store = store;
+        try
+        {
+            var app = new Engine.Hosting.HeadlessApp();
+            MainThread.Post(() => PlayerPrefs.SetInt("Coin", 42));
+            app.Step();
+            Assert.Equal("42", OnDisk("Coin"));
+        }
+        finally
+        {
+            PlayerPrefs.Store = before;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]
