@@ -29,6 +29,8 @@ internal static class OperatorHtml
         h2{font-size:16px;margin:24px 0 8px}
         section>h2:first-child{margin-top:0}
         .nowrap,a.mono{white-space:nowrap}
+        td.ident{max-width:17ch}
+        td.reason{min-width:16em}
         section,.card{background:#fff;border-radius:8px;box-shadow:0 1px 2px rgba(0,0,0,.08);padding:16px 20px;margin-bottom:16px}
         table{border-collapse:collapse;width:100%;background:#fff}
         th,td{text-align:left;padding:6px 10px;border-bottom:1px solid #e5e7eb;vertical-align:top}

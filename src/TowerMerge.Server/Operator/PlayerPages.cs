@@ -45,8 +45,8 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, PlayerLi
             var tag = links.TagOf(p.Id);
             sb.Append("<tr class=\"player").Append(p.Flags > 0 ? " flagged" : "").Append("\">")
                 .Append("<td><a class=\"player-link mono\" href=\"").Append(Path).Append('/').Append(tag).Append("\">").Append(tag).Append("</a></td>")
-                .Append("<td class=\"mono nowrap\">").Append(E(p.Id)).Append("</td>")
-                .Append("<td class=\"mono nowrap\">").Append(p.OpenId is null ? "<span class=\"muted\">未绑定</span>" : E(p.OpenId)).Append("</td>")
+                .Append("<td class=\"mono ident\">").Append(E(p.Id)).Append("</td>")
+                .Append("<td class=\"mono ident\">").Append(p.OpenId is null ? "<span class=\"muted\">未绑定</span>" : E(p.OpenId)).Append("</td>")
                 .Append("<td class=\"nowrap\">").Append(E(p.Nickname)).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.Level).Append("</td>")
                 .Append("<td class=\"num\">").Append(Number(p.Coins)).Append("</td>")
@@ -54,7 +54,7 @@ internal sealed class PlayerPages(IOperatorStore store, PlayerTag tags, PlayerLi
                 .Append("<td class=\"num\">").Append(Number(p.AdCount)).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.WithdrawNum).Append("</td>")
                 .Append("<td class=\"num\">").Append(p.Flags > 0 ? $"<span class=\"badge flag\">{p.Flags}</span>" : "0").Append("</td>")
-                .Append("<td>").Append(E(ClampText(p.FlagReason))).Append("</td>")
+                .Append("<td class=\"reason\">").Append(E(ClampText(p.FlagReason))).Append("</td>")
                 .Append("<td>").Append(Time(clock, p.ProgressAt)).Append("</td></tr>");
         }
         sb.Append("</tbody></table></section>");
