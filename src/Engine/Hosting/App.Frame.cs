@@ -104,26 +104,39 @@ public sealed partial class App
             if (input.PauseChanged is { } paused) SetPaused(paused);
             if (input.CloseRequested) Quit();
             QuitIfRequested();
+            var mark = AllocationProbe.On ? AllocationProbe.Mark() : 0;
             Time.BeginFrame(UnscaledDeltaTime);
             MainThread.Drain();
+            AllocationProbe.Step("main-thread queue", ref mark);
             Raise(FrameStarted, "FrameStarted");
+            AllocationProbe.Step("FrameStarted", ref mark);
 
             EventSystem.Process(new PointerFrame(ToEngine(input.Pointer), ToEngine(input.ScreenPointer), input.PointerInCanvas,
                 input.ButtonPressed[0], input.ButtonReleased[0], input.ButtonHeld[0], input.Wheel), UnscaledDeltaTime);
+            AllocationProbe.Step("pointer routing", ref mark);
 
             var lifecycle = World.Lifecycle;
             lifecycle.RunStarts();
+            AllocationProbe.Step("Start", ref mark);
             lifecycle.RunUpdates();
+            AllocationProbe.Step("Update", ref mark);
             Raise(AfterUpdate, "AfterUpdate");
+            AllocationProbe.Step("AfterUpdate", ref mark);
             lifecycle.RunLateUpdates();
+            AllocationProbe.Step("LateUpdate", ref mark);
             World.ProcessDestroys();
             World.Scenes.Advance();
             World.ProcessDestroys();
+            AllocationProbe.Step("destroys and scene swap", ref mark);
             World.Layout.Run();
+            AllocationProbe.Step("layout", ref mark);
             if (BuildsDrawList) UI.Build(DrawList);
+            AllocationProbe.Step("draw list", ref mark);
             Raise(EndOfFrame, "EndOfFrame");
+            AllocationProbe.Step("EndOfFrame", ref mark);
             // The frame's store writes reach the disk together (a store that batches commits them here).
             PlayerPrefs.Save();
+            AllocationProbe.Step("store commit", ref mark);
             FrameCount++;
             if (ReplyWaitLimit is { } limit) AwaitReplies(limit);
         }

@@ -112,6 +112,11 @@ public sealed partial class App
     private static void Raise(Action? handlers, string phase)
     {
         if (handlers is null) return;
+        if (AllocationProbe.On)
+        {
+            RaiseProbed(handlers, phase);
+            return;
+        }
         try
         {
             handlers();
@@ -119,6 +124,24 @@ public sealed partial class App
         catch (Exception ex)
         {
             EngineLog.Exception(phase, ex);
+        }
+    }
+
+    /// <summary>Each handler on its own, so that the probe can say which one allocated.</summary>
+    private static void RaiseProbed(Action handlers, string phase)
+    {
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
+        {
+            var mark = AllocationProbe.Mark();
+            try
+            {
+                d();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(phase, ex);
+            }
+            AllocationProbe.Step((d, phase), static s => $"{s.phase} handler {s.d.Method.DeclaringType?.Name}.{s.d.Method.Name}", ref mark);
         }
     }
 }

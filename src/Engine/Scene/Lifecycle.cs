@@ -1,4 +1,5 @@
 using System.Buffers;
+using Engine.Hosting;
 
 namespace Engine;
 
@@ -128,6 +129,7 @@ internal sealed class Lifecycle
         {
             var mb = list[i];
             if (!mb.EnabledActive || !mb.Started || mb.IsDestroyed) continue;
+            var mark = AllocationProbe.On ? AllocationProbe.Mark() : 0;
             try
             {
                 if (late) mb.LateUpdate();
@@ -137,6 +139,7 @@ internal sealed class Lifecycle
             {
                 EngineLog.Exception($"{(late ? "LateUpdate" : "Update")} of {mb.GetType().Name} on {SafePath(mb)}", ex);
             }
+            if (AllocationProbe.On) AllocationProbe.Step((mb, late), static s => $"{(s.late ? "LateUpdate" : "Update")} of {s.mb.GetType().Name} on {SafePath(s.mb)}", ref mark);
         }
     }
 

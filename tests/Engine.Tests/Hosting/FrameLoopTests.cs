@@ -60,4 +60,29 @@ public class FrameLoopTests
         Assert.Equal(["Quit"], log);
         Assert.True(app.App.QuitRequested);
     }
+
+    [Fact]
+    public void TheAllocationProbeNamesTheComponentAndTheHandlerThatAllocated()
+    {
+        var app = new HeadlessApp();
+        PhaseProbe.Sink = new List<string>();
+        new GameObject("Allocating").AddComponent<PhaseProbe>();
+        app.App.AfterUpdate += static () => _ = new int[64];
+        app.Step(0.1f);
+        // Other tests may run frames on their threads meanwhile: the entries are gathered thread-safely.
+        var seen = new System.Collections.Concurrent.ConcurrentBag<(string what, long bytes)>();
+        AllocationProbe.Sink = (what, bytes) => seen.Add((what, bytes));
+        try
+        {
+            app.Step(0.1f);
+        }
+        finally
+        {
+            AllocationProbe.Sink = null;
+        }
+
+        Assert.Contains(seen, e => e.what == "Update of PhaseProbe on Allocating" && e.bytes > 0);
+        Assert.Contains(seen, e => e.what.StartsWith("AfterUpdate handler ", StringComparison.Ordinal) && e.bytes >= 64 * sizeof(int));
+        Assert.Contains(seen, e => e.what == "Update" && e.bytes > 0);
+    }
 }
