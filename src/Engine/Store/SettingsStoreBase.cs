@@ -123,7 +123,15 @@ public abstract class SettingsStoreBase : ISettingsStore
         {
             ThrowIfDisposed();
             if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
-            Guard(() => Persist(key, value), "writing key '" + key + "'");
+            // No closure and no message unless the medium refuses: the game writes keys every frame it plays.
+            try
+            {
+                Persist(key, value);
+            }
+            catch (Exception e) when (IsRefusal(e))
+            {
+                Refused("writing key '" + key + "'", e);
+            }
             _values[key] = value;
         }
     }
@@ -135,11 +143,18 @@ public abstract class SettingsStoreBase : ISettingsStore
         {
             write();
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsRefusal(e))
         {
-            FailedWrites++;
-            Debug.LogError("settings store: " + what + " failed, the change is kept for this run only: " + e.Message);
+            Refused(what, e);
         }
+    }
+
+    private static bool IsRefusal(Exception e) => e is System.Data.Common.DbException or IOException or UnauthorizedAccessException;
+
+    private void Refused(string what, Exception e)
+    {
+        FailedWrites++;
+        Debug.LogError("settings store: " + what + " failed, the change is kept for this run only: " + e.Message);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -197,6 +197,24 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(sink.Contains("writing key 'Coin' failed", LogLevel.Error));
     }
 
+    [Fact]
+    public void ChangingTheValueOfAKeyAllocatesNothing()
+    {
+        using var store = new MemorySettingsStore();
+        store.SetInt("GameTime", 1);
+        store.SetFloat("Cash", 0.5f);
+        store.SetInt("GameTime", 2);
+        store.SetFloat("Cash", 0.75f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 3; i < 100; i++)
+        {
+            store.SetInt("GameTime", i);
+            store.SetFloat("Cash", i);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class DiskFullStore : SettingsStoreBase
     {
         protected override void Persist(string key, SettingValue value) => throw new IOException("No space left on device");
