@@ -153,4 +153,99 @@ internal sealed class JsonField
     public FieldInfo Info { get; }
     public string Name { get; }
     public JsonContract Contract => _contract ??= JsonContract.For(Info.FieldType);
+
+    // A field of a plain value type (a number, a bool, an enum) of a class record is read in place at its offset in
+    // the object: reading it through FieldInfo.GetValue boxes it, one allocation per field and record written. The
+    // offset is found once, from the first record written.
+    private PlainKind _plain;
+    private nint _offset;
+
+    private enum PlainKind
+    {
+        Unknown,
+        None,
+        SByte,
+        Byte,
+        Int16,
+        UInt16,
+        Int32,
+        UInt32,
+        Int64,
+        UInt64,
+        Single,
+        Double,
+        Bool,
+    }
+
+    /// <summary>Writes the field's value of <paramref name="record"/> when it is a plain value; false for any other kind.</summary>
+    public bool WritePlain(System.Text.StringBuilder sb, object record)
+    {
+        var plain = Volatile.Read(ref Unsafe.As<PlainKind, int>(ref _plain));
+        if (plain == (int)PlainKind.Unknown) plain = (int)Classify(record);
+        if (plain == (int)PlainKind.None) return false;
+        ref var at = ref Unsafe.AddByteOffset(ref Unsafe.As<RawObject>(record).Data, _offset);
+        switch ((PlainKind)plain)
+        {
+            case PlainKind.SByte: JsonWriter.WriteInteger(sb, Unsafe.As<byte, sbyte>(ref at)); break;
+            case PlainKind.Byte: JsonWriter.WriteInteger(sb, (ulong)at); break;
+            case PlainKind.Int16: JsonWriter.WriteInteger(sb, Unsafe.As<byte, short>(ref at)); break;
+            case PlainKind.UInt16: JsonWriter.WriteInteger(sb, (ulong)Unsafe.As<byte, ushort>(ref at)); break;
+            case PlainKind.Int32: JsonWriter.WriteInteger(sb, Unsafe.As<byte, int>(ref at)); break;
+            case PlainKind.UInt32: JsonWriter.WriteInteger(sb, (ulong)Unsafe.As<byte, uint>(ref at)); break;
+            case PlainKind.Int64: JsonWriter.WriteInteger(sb, Unsafe.As<byte, long>(ref at)); break;
+            case PlainKind.UInt64: JsonWriter.WriteInteger(sb, Unsafe.As<byte, ulong>(ref at)); break;
+            case PlainKind.Single: JsonWriter.WriteSingle(sb, Unsafe.As<byte, float>(ref at)); break;
+            case PlainKind.Double: JsonWriter.WriteDouble(sb, Unsafe.As<byte, double>(ref at)); break;
+            default: sb.Append(Unsafe.As<byte, bool>(ref at) ? "true" : "false"); break;
+        }
+        return true;
+    }
+
+    private PlainKind Classify(object record)
+    {
+        var kind = PlainKind.None;
+        var type = Info.FieldType;
+        // Records that are structs are written boxed; their fields are read the ordinary way.
+        if (!record.GetType().IsValueType && Info.DeclaringType is { IsValueType: false } && type.IsValueType)
+        {
+            var primitive = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+            kind = Type.GetTypeCode(primitive) switch
+            {
+                TypeCode.SByte => PlainKind.SByte,
+                TypeCode.Byte => PlainKind.Byte,
+                TypeCode.Int16 => PlainKind.Int16,
+                TypeCode.UInt16 => PlainKind.UInt16,
+                TypeCode.Int32 => PlainKind.Int32,
+                TypeCode.UInt32 => PlainKind.UInt32,
+                TypeCode.Int64 => PlainKind.Int64,
+                TypeCode.UInt64 => PlainKind.UInt64,
+                TypeCode.Single => PlainKind.Single,
+                TypeCode.Double => PlainKind.Double,
+                TypeCode.Boolean => PlainKind.Bool,
+                _ => PlainKind.None,
+            };
+            if (kind != PlainKind.None)
+            {
+                _offset = (nint)OffsetOf.MakeGenericMethod(type).Invoke(null, [record, Info])!;
+            }
+        }
+        Volatile.Write(ref Unsafe.As<PlainKind, int>(ref _plain), (int)kind);
+        return kind;
+    }
+
+    private static readonly MethodInfo OffsetOf = typeof(JsonField).GetMethod(nameof(FieldOffset), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Where <paramref name="field"/> lies in <paramref name="record"/>'s data, in bytes from its first field.</summary>
+    private static nint FieldOffset<T>(object record, FieldInfo field)
+    {
+        var reference = TypedReference.MakeTypedReference(record, [field]);
+        ref var value = ref __refvalue(reference, T);
+        return Unsafe.ByteOffset(ref Unsafe.As<RawObject>(record).Data, ref Unsafe.As<T, byte>(ref value));
+    }
+
+    /// <summary>The shape of any object seen from its first field: a reference to <see cref="Data"/> is the start of its data.</summary>
+    private sealed class RawObject
+    {
+        public byte Data;
+    }
 }

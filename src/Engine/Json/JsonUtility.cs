@@ -19,19 +19,40 @@ public static partial class JsonUtility
 
     private static readonly ConcurrentDictionary<string, bool> WarnedFields = new();
 
+    // The builder a thread writes into, kept between calls so that writing allocates only the text it returns; a
+    // write nested inside another (a serialisation callback that writes JSON) takes a builder of its own.
+    [ThreadStatic] private static StringBuilder? _spare;
+
     /// <summary>Compact JSON of a record, collection or value; null gives "null".</summary>
-    public static string ToJson(object? obj)
+    public static string ToJson(object? obj) => ToJson(obj, null);
+
+    /// <summary>
+    /// As <see cref="ToJson(object?)"/>, but when the text equals <paramref name="previous"/> (the record has not
+    /// changed since that text was written) it returns <paramref name="previous"/> itself and builds no string: a
+    /// periodic save of records that rarely change then allocates nothing for the unchanged ones.
+    /// </summary>
+    public static string ToJson(object? obj, string? previous)
     {
-        var sb = new StringBuilder();
-        if (obj is null) sb.Append("null");
-        else
+        var sb = _spare ?? new StringBuilder(256);
+        _spare = null;
+        try
         {
-            var contract = JsonContract.For(obj.GetType());
-            if (contract.Kind == ContractKind.Unsupported)
-                throw new JsonException("type " + obj.GetType().FullName + " cannot be written as JSON");
-            WriteValue(sb, obj, contract, 0);
+            sb.Clear();
+            if (obj is null) sb.Append("null");
+            else
+            {
+                var contract = JsonContract.For(obj.GetType());
+                if (contract.Kind == ContractKind.Unsupported)
+                    throw new JsonException("type " + obj.GetType().FullName + " cannot be written as JSON");
+                WriteValue(sb, obj, contract, 0);
+            }
+            return previous is not null && sb.Equals(previous.AsSpan()) ? previous : sb.ToString();
         }
-        return sb.ToString();
+        finally
+        {
+            // A builder grown by one huge text is not kept.
+            if (sb.Capacity <= 64 * 1024) _spare = sb;
+        }
     }
 
     private static void WriteValue(StringBuilder sb, object? value, JsonContract contract, int depth)
@@ -50,10 +71,10 @@ public static partial class JsonUtility
                 JsonWriter.WriteString(sb, ((char)value).ToString());
                 break;
             case ContractKind.SignedInteger:
-                sb.Append(Convert.ToInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+                JsonWriter.WriteInteger(sb, Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
             case ContractKind.UnsignedInteger:
-                sb.Append(Convert.ToUInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+                JsonWriter.WriteInteger(sb, Convert.ToUInt64(value, CultureInfo.InvariantCulture));
                 break;
             case ContractKind.Single:
                 JsonWriter.WriteSingle(sb, (float)value);
@@ -68,10 +89,10 @@ public static partial class JsonUtility
                 JsonWriter.WriteString(sb, (string)value);
                 break;
             case ContractKind.Enum:
-                var underlying = Enum.GetUnderlyingType(contract.Type);
-                sb.Append(underlying == typeof(ulong) || underlying == typeof(uint) || underlying == typeof(ushort) || underlying == typeof(byte)
-                    ? Convert.ToUInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)
-                    : Convert.ToInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+                if (IsUnsigned(Enum.GetUnderlyingType(contract.Type)))
+                    JsonWriter.WriteInteger(sb, Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+                else
+                    JsonWriter.WriteInteger(sb, Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
             case ContractKind.Nullable:
                 // A boxed nullable is either null (handled above) or the boxed inner value.
@@ -82,7 +103,7 @@ public static partial class JsonUtility
                 break;
             case ContractKind.Array:
             case ContractKind.List:
-                WriteSequence(sb, (IList)value, contract.Element, depth);
+                if (!WritePlainSequence(sb, value, depth)) WriteSequence(sb, (IList)value, contract.Element, depth);
                 break;
             case ContractKind.Dictionary:
                 WriteDictionary(sb, (IDictionary)value, contract.Element, depth);
@@ -94,6 +115,46 @@ public static partial class JsonUtility
                 sb.Append("null");
                 break;
         }
+    }
+
+    internal static bool IsUnsigned(Type integer) =>
+        integer == typeof(ulong) || integer == typeof(uint) || integer == typeof(ushort) || integer == typeof(byte);
+
+    /// <summary>Arrays and lists of int and float written without boxing each element; false for any other kind.</summary>
+    private static bool WritePlainSequence(StringBuilder sb, object value, int depth)
+    {
+        switch (value)
+        {
+            case int[] ints:
+                CheckDepth(depth);
+                WriteItems<int>(sb, ints, static (b, v) => JsonWriter.WriteInteger(b, v));
+                return true;
+            case List<int> ints:
+                CheckDepth(depth);
+                WriteItems<int>(sb, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ints), static (b, v) => JsonWriter.WriteInteger(b, v));
+                return true;
+            case float[] floats:
+                CheckDepth(depth);
+                WriteItems<float>(sb, floats, JsonWriter.WriteSingle);
+                return true;
+            case List<float> floats:
+                CheckDepth(depth);
+                WriteItems<float>(sb, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(floats), JsonWriter.WriteSingle);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void WriteItems<T>(StringBuilder sb, ReadOnlySpan<T> items, Action<StringBuilder, T> write)
+    {
+        sb.Append('[');
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            write(sb, items[i]);
+        }
+        sb.Append(']');
     }
 
     private static void WriteSequence(StringBuilder sb, IList list, JsonContract element, int depth)
@@ -141,7 +202,7 @@ public static partial class JsonUtility
             first = false;
             JsonWriter.WriteString(sb, field.Name);
             sb.Append(':');
-            WriteValue(sb, field.Info.GetValue(record), field.Contract, depth + 1);
+            if (!field.WritePlain(sb, record)) WriteValue(sb, field.Info.GetValue(record), field.Contract, depth + 1);
         }
         sb.Append('}');
     }

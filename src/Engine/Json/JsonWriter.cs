@@ -37,16 +37,58 @@ internal static class JsonWriter
         sb.Append('"');
     }
 
+    // Numbers are formatted into a stack buffer and appended from there, so writing one builds no string.
+
+    public static void WriteInteger(StringBuilder sb, long value)
+    {
+        Span<char> buffer = stackalloc char[24];
+        value.TryFormat(buffer, out var n, default, CultureInfo.InvariantCulture);
+        sb.Append(buffer[..n]);
+    }
+
+    public static void WriteInteger(StringBuilder sb, ulong value)
+    {
+        Span<char> buffer = stackalloc char[24];
+        value.TryFormat(buffer, out var n, default, CultureInfo.InvariantCulture);
+        sb.Append(buffer[..n]);
+    }
+
     public static void WriteDouble(StringBuilder sb, double value)
     {
-        if (double.IsFinite(value)) sb.Append(FormatDouble(value));
-        else WriteString(sb, NonFiniteText(value));
+        if (!double.IsFinite(value))
+        {
+            WriteString(sb, NonFiniteText(value));
+            return;
+        }
+        Span<char> buffer = stackalloc char[40];
+        if (!value.TryFormat(buffer, out var n, "G15", CultureInfo.InvariantCulture))
+        {
+            sb.Append(FormatDouble(value));
+            return;
+        }
+        AppendWithPoint(sb, buffer[..n]);
     }
 
     public static void WriteSingle(StringBuilder sb, float value)
     {
-        if (float.IsFinite(value)) sb.Append(FormatSingle(value));
-        else WriteString(sb, NonFiniteText(value));
+        if (!float.IsFinite(value))
+        {
+            WriteString(sb, NonFiniteText(value));
+            return;
+        }
+        Span<char> buffer = stackalloc char[40];
+        if (!value.TryFormat(buffer, out var n, default, CultureInfo.InvariantCulture))
+        {
+            sb.Append(FormatSingle(value));
+            return;
+        }
+        AppendWithPoint(sb, buffer[..n]);
+    }
+
+    private static void AppendWithPoint(StringBuilder sb, ReadOnlySpan<char> number)
+    {
+        sb.Append(number);
+        if (number.IndexOfAny('.', 'E', 'e') < 0) sb.Append(".0");
     }
 
     public static string FormatDouble(double value) =>

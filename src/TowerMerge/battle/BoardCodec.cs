@@ -59,4 +59,10 @@ public static class BoardCodec
         sb.Append(']');
         return sb.ToString();
     }
+
+    /// <summary>
+    /// The text <see cref="Write(int[])"/> gives, or <paramref name="previous"/> itself when it is the same (the
+    /// periodic save of an unchanged board builds no string).
+    /// </summary>
+    public static string Write(IReadOnlyList<int> slots, string previous) => JsonUtility.ToJson(slots, previous);
 }

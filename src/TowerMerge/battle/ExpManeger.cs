@@ -34,7 +34,7 @@ public sealed class ExpManeger : Inst<ExpManeger>
     {
         GameData.Lv = lv;
         GameData.Exp = exp;
-        GameData.ExpCounts = BoardCodec.Write(counts.ToArray());
+        GameData.ExpCounts = BoardCodec.Write(counts, GameData.ExpCounts);
     }
 
     /// <summary>Idle-hint delay of the controller: 3 s up to level 5, 5 s above.</summary>

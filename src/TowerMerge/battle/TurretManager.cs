@@ -89,8 +89,8 @@ public sealed partial class TurretManager : Inst<TurretManager>
 
     public void Save()
     {
-        GameData.Chessboard = BoardCodec.Write(ids);
-        GameData.BoxCoins = BoardCodec.Write(boxCoins);
+        GameData.Chessboard = BoardCodec.Write(ids, GameData.Chessboard);
+        GameData.BoxCoins = BoardCodec.Write(boxCoins, GameData.BoxCoins);
         GameData.TurretCount = turretCount;
         GameData.TurretMaxLv = maxLv;
         GameData.TurretCurrentLv = currentLv;

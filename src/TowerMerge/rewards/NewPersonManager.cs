@@ -34,8 +34,8 @@ public sealed class NewPersonManager : Inst<NewPersonManager>
 
     public void Save()
     {
-        GameData.NewPersons = JsonHelper.ToJson(newPeoples);
-        GameData.NewPersonsCount = JsonHelper.ToJson(counts);
+        GameData.NewPersons = JsonHelper.ToJson(newPeoples, GameData.NewPersons);
+        GameData.NewPersonsCount = JsonHelper.ToJson(counts, GameData.NewPersonsCount);
         GameData.Progres = progres;
     }
 

@@ -42,8 +42,8 @@ public sealed class TaskManager : Inst<TaskManager>
 
     public void Save()
     {
-        GameData.Task1s = JsonHelper.ToJson(task1s);
-        GameData.Task2s = JsonHelper.ToJson(task2s);
+        GameData.Task1s = JsonHelper.ToJson(task1s, GameData.Task1s);
+        GameData.Task2s = JsonHelper.ToJson(task2s, GameData.Task2s);
     }
 
     /// <summary>The table row of a task id, or null for an id past the table.</summary>

@@ -13,7 +13,7 @@ public sealed class UpgradeReceiveManager : Inst<UpgradeReceiveManager>
         upgradeReceives = UpgradeRewards.Follow(stored, TableUpgradeReceiveList.inst.DataCount());
     }
 
-    public void Save() => GameData.UpgradeReceives = JsonHelper.ToJson(upgradeReceives);
+    public void Save() => GameData.UpgradeReceives = JsonHelper.ToJson(upgradeReceives, GameData.UpgradeReceives);
 
     public int Count => upgradeReceives.Count;
 

@@ -42,7 +42,7 @@ public sealed class WithdrawaManager : Inst<WithdrawaManager>
         }
     }
 
-    public void Save() => GameData.Withdrawas = JsonHelper.ToJson(withdrawas);
+    public void Save() => GameData.Withdrawas = JsonHelper.ToJson(withdrawas, GameData.Withdrawas);
 
     /// <summary>The record of tier <paramref name="index"/>, or null outside the table.</summary>
     public Withdrawa? GetWithdrawa(int index) => index >= 0 && index < withdrawas.Count ? withdrawas[index] : null;

@@ -84,3 +84,33 @@ public class Looped
 {
     public Looped? next;
 }
+
+public enum Wide : ulong
+{
+    Top = ulong.MaxValue,
+}
+
+public enum Small : sbyte
+{
+    Below = -3,
+}
+
+/// <summary>Every plain value kind a record field can have, read in place by the writer.</summary>
+public class PlainFields
+{
+    public sbyte s8 = sbyte.MinValue;
+    public byte u8 = byte.MaxValue;
+    public short s16 = short.MinValue;
+    public ushort u16 = ushort.MaxValue;
+    public int s32 = int.MinValue;
+    public uint u32 = uint.MaxValue;
+    public long s64 = long.MinValue;
+    public ulong u64 = ulong.MaxValue;
+    public float f = -0.1f;
+    public double d = 1e300;
+    public bool yes = true;
+    public Wide wide = Wide.Top;
+    public Small small = Small.Below;
+    public List<int> list = new() { -1, 2 };
+    public float[] floats = { 1f, 0.25f };
+}

@@ -229,4 +229,34 @@ public class JsonUtilityTests
         a.next = a;
         Assert.Throws<JsonException>(() => JsonUtility.ToJson(a));
     }
+
+    [Fact]
+    public void PlainFieldsOfEveryWidthAndSignAreWrittenExactly()
+    {
+        Assert.Equal(
+            "{\"s8\":-128,\"u8\":255,\"s16\":-32768,\"u16\":65535,\"s32\":-2147483648,\"u32\":4294967295," +
+            "\"s64\":-9223372036854775808,\"u64\":18446744073709551615,\"f\":-0.1,\"d\":1E+300,\"yes\":true," +
+            "\"wide\":18446744073709551615,\"small\":-3,\"list\":[-1,2],\"floats\":[1.0,0.25]}",
+            JsonUtility.ToJson(new PlainFields()));
+    }
+
+    [Fact]
+    public void AnUnchangedRecordGivesBackThePreviousTextWithoutAllocating()
+    {
+        var record = new List<PlainFields> { new(), new() };
+        var stored = JsonUtility.ToJson(record);
+        JsonUtility.ToJson(record, stored);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = JsonUtility.ToJson(record, stored);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(stored, again);
+        Assert.Equal(0, allocated);
+        record[1].s32 = 5;
+        var changed = JsonUtility.ToJson(record, stored);
+        Assert.NotSame(stored, changed);
+        Assert.Equal(JsonUtility.ToJson(record), changed);
+        Assert.Contains("\"s32\":5,", changed);
+    }
 }
