@@ -28,16 +28,47 @@ public static partial class SuperData
     /// <summary>The short text of <paramref name="value"/>, also returned in <paramref name="unitStr"/>.</summary>
     public static string ToShortNoDecimalsUnit(double value, out string unitStr)
     {
-        unitStr = ProcessUnit(value, WriteShort);
+        Span<char> buffer = stackalloc char[ShortTextRoom];
+        unitStr = TryWriteShort(value, buffer, out var written) ? new string(buffer[..written]) : ProcessUnit(value, WriteShort);
         return unitStr;
     }
 
+    /// <summary>Room for the short text of any value up to the last suffix (a mantissa of at most 1 000 000 with its groups).</summary>
+    public const int ShortTextRoom = 32;
+
     /// <summary>
-    /// Scales <paramref name="value"/> and hands the builder, the scaled value and the suffix index to
-    /// <paramref name="write"/>; returns the builder's text. Values beyond the last suffix keep "bz" with a larger
-    /// mantissa; values that are not finite stay unscaled.
+    /// The text <see cref="ToShortNoDecimalsUnit"/> gives, written into <paramref name="destination"/> without
+    /// building a string; false when it does not fit (values far beyond the last suffix).
     /// </summary>
-    public static string ProcessUnit(double value, Action<StringBuilder, double, _UnitType> write)
+    public static bool TryWriteShort(double value, Span<char> destination, out int written)
+    {
+        var unit = Scale(ref value);
+        if (unit == _UnitType.Default)
+        {
+            return TryWriteDotSeparated(value, "N0", 0, destination, out written);
+        }
+        if (!TryWriteDotSeparated((float)value, "N2", 2, destination, out written))
+        {
+            return false;
+        }
+        var suffix = GetUnitShortName(value, unit);
+        if (!suffix.AsSpan().TryCopyTo(destination[written..]))
+        {
+            return false;
+        }
+        written += suffix.Length;
+        return true;
+    }
+
+    private static bool TryWriteDotSeparated(double value, string format, int digits, Span<char> destination, out int written)
+    {
+        var rounded = double.IsFinite(value) ? Math.Round(value, digits, MidpointRounding.AwayFromZero) : value;
+        if (rounded == 0d) rounded = 0d;
+        return rounded.TryFormat(destination, out written, format, culture);
+    }
+
+    /// <summary>Divides a value of 10 000 or more by powers of 1000 up to the last suffix; the suffix index, or Default.</summary>
+    private static _UnitType Scale(ref double value)
     {
         var unit = _UnitType.Default;
         if (value >= 10000d && double.IsFinite(value))
@@ -50,7 +81,17 @@ public static partial class SuperData
                 unit++;
             }
         }
+        return unit;
+    }
 
+    /// <summary>
+    /// Scales <paramref name="value"/> and hands the builder, the scaled value and the suffix index to
+    /// <paramref name="write"/>; returns the builder's text. Values beyond the last suffix keep "bz" with a larger
+    /// mantissa; values that are not finite stay unscaled.
+    /// </summary>
+    public static string ProcessUnit(double value, Action<StringBuilder, double, _UnitType> write)
+    {
+        var unit = Scale(ref value);
         var sb = new StringBuilder(8);
         write(sb, value, unit);
         return sb.ToString();

@@ -178,4 +178,38 @@ public sealed class ServicesTests : IDisposable
         Assert.Same(texts.Of(12345), texts.Of(12345));
         Assert.Equal("暴击12.35K", texts.CritOf(texts.Of(12345)));
     }
+
+    [Fact]
+    public void ADamageWhoseTextIsKnownFindsItWithoutBuildingAString()
+    {
+        var texts = new DamageText();
+        var shown = texts.Of(12345);
+        texts.CritOf(shown);
+        texts.Of(12346);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // 12 347 and 12 349.9 round to the same short text as 12 345.
+        var again = texts.Of(12347);
+        var further = texts.Of(12349.9);
+        var crit = texts.CritOf(again);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(shown, again);
+        Assert.Same(shown, further);
+        Assert.Equal("暴击12.35K", crit);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(0d, "0")]
+    [InlineData(9999.5d, "10,000")]
+    [InlineData(10000d, "10.00K")]
+    [InlineData(123456789d, "123.46M")]
+    [InlineData(-5d, "-5")]
+    [InlineData(2.5e170d, "250.00bz")]
+    public void TheShortTextIsTheSameWrittenOnTheStackOrAsAString(double value, string expected)
+    {
+        Assert.Equal(expected, SuperData.ToShortNoDecimalsUnit(value, out _));
+        Assert.Equal(expected, new DamageText().Of(value));
+    }
 }
