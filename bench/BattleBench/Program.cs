@@ -11,7 +11,9 @@ namespace BattleBench;
 /// The worst battle: 16 cannons of the top grade against 60 living monsters (--monsters N for another count), with
 /// projectiles, hit effects, flashes and damage numbers. Headless (default): milliseconds per frame for update plus
 /// draw-list building (median, p99), bytes allocated per frame in steady state, and what the last draw list holds
-/// (commands by kind, texture runs, the area its quads fill; --runs lists the runs). --window: the same battle in the
+/// (commands by kind, texture runs, the area its quads fill; --runs lists the runs; --trace-alloc: what allocated in
+/// each frame that did, by frame step, component and event handler). --autoplay-alloc [FRAMES]: the whole game under
+/// the autoplay bot headless, with what allocated on the main thread at which game second. --window: the same battle in the
 /// Raylib window, frames per second at the 60 FPS target and uncapped, with the last frame's quads, draw calls,
 /// texture changes and early flushes (--list-order: every command drawn in list order and none left out as hidden, as
 /// the window drew before grouping by texture; --alternate: both ways in turns, four rounds, uncapped). --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
@@ -40,6 +42,12 @@ public static class Program
         {
             var minutes = soak + 1 < args.Length && double.TryParse(args[soak + 1], System.Globalization.CultureInfo.InvariantCulture, out var m0) ? m0 : 30;
             return Soak.Run(minutes);
+        }
+        var autoplay = Array.IndexOf(args, "--autoplay-alloc");
+        if (autoplay >= 0)
+        {
+            var count = autoplay + 1 < args.Length && int.TryParse(args[autoplay + 1], out var n0) && n0 > 0 ? n0 : 36000;
+            return AutoplayAllocations.Run(count);
         }
         var window = args.Contains("--window");
         var frames = 3000;
@@ -80,17 +88,37 @@ public static class Program
         Console.WriteLine($"battle bench (headless): {battle.Describe()}, {frames} frames at 1/60 s");
         // Warm-up: every pool, cache, glyph and tween reaches its steady size.
         var warmUp = WarmUpFrames(monsters);
-        Frames(app, backend, battle, clock, warmUp, null, null);
+        Frames(app, backend, battle, clock, warmUp, null, null, null);
+        // The periodic tasks' first runs fill what they keep for the session (a fresh store's first save writes every
+        // record, the ad check makes its call arguments once); they run once here and are reported apart, so the
+        // measured frames show what each later run costs.
+        var firstSave = Allocated(() => Inst<GameControl>.Instance.Sava());
+        var firstAdCheck = Allocated(() => Inst<SDKManager>.Instance.CheckAdsLoad());
+        Console.WriteLine($"  first runs, in the warm-up: minute save of a fresh store {firstSave} B, ad-load check {firstAdCheck} B");
         var times = new double[frames];
         var bytes = new long[frames];
-        Frames(app, backend, battle, clock, frames, times, bytes);
+        var trace = Environment.GetCommandLineArgs().Contains("--trace-alloc") ? new List<string>() : null;
+        if (trace != null)
+        {
+            AllocationProbe.Sink = (what, b) => trace.Add($"      {b} B: {what}");
+        }
+        Frames(app, backend, battle, clock, frames, times, bytes, trace);
+        AllocationProbe.Sink = null;
         Console.WriteLine($"  living monsters {battle.Living}, projectiles in flight {battle.Flying}");
         DrawListReport.Print(app.DrawList, Console.Out, listRuns: Environment.GetCommandLineArgs().Contains("--runs"));
         Report(times, bytes, warmUp);
         return 0;
     }
 
-    private static void Frames(App app, IBackend backend, WorstBattle battle, ManualClock clock, int frames, double[]? times, long[]? bytes)
+    private static long Allocated(Action run)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <param name="trace">Set (--trace-alloc): what allocated in each frame that did, listed after the frame's total.</param>
+    private static void Frames(App app, IBackend backend, WorstBattle battle, ManualClock clock, int frames, double[]? times, long[]? bytes, List<string>? trace)
     {
         var sw = new Stopwatch();
         for (var f = 0; f < frames; f++)
@@ -114,6 +142,12 @@ public static class Program
             if (bytes != null)
             {
                 bytes[f] = after - before;
+            }
+            if (trace is { Count: > 0 })
+            {
+                Console.WriteLine($"    frame {f} (game second {app.UnscaledTime:0.00}) allocated:");
+                trace.ForEach(Console.WriteLine);
+                trace.Clear();
             }
         }
     }

@@ -8,9 +8,17 @@ public sealed partial class GameControl
     /// <summary>Uploads the advert count and the balances; the two requests do not wait for each other.</summary>
     public void Net()
     {
-        StateUpload.PostAdView(adsCount, reply => OnReply(Routes.AdView, reply, Net));
-        StateUpload.PostUserInfo(reply => OnReply(Routes.Update, reply, Net));
+        // The reply handlers are made once: the upload runs with every minute's save.
+        _net ??= Net;
+        _adViewReplied ??= reply => OnReply(Routes.AdView, reply, _net);
+        _userInfoReplied ??= reply => OnReply(Routes.Update, reply, _net);
+        StateUpload.PostAdView(adsCount, _adViewReplied);
+        StateUpload.PostUserInfo(_userInfoReplied);
     }
+
+    private Action? _net;
+    private Action<string?>? _adViewReplied;
+    private Action<string?>? _userInfoReplied;
 
     /// <summary>Uploads the balances and opens the withdrawal view once the server holds them.</summary>
     public void OpenWithdrawaView()
