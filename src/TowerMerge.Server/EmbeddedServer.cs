@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using TowerMerge.Server.Data.Sqlite;
 
 namespace TowerMerge.Server;
 
@@ -29,6 +30,8 @@ public static class EmbeddedServer
         // Opening the database and binding run on the thread pool so that the caller's thread never waits.
         Task.Run(async () =>
         {
+            // The database library's first use (loading it, its first statements) is paid while the web host is built.
+            if (options.DatabaseProvider.Trim().Equals("sqlite", StringComparison.OrdinalIgnoreCase)) _ = Task.Run(SqliteGameStore.WarmUp);
             var builder = ServerApp.CreateBuilder([], environmentName);
             builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? "http://127.0.0.1:0" : options.Urls);
             ServerApp.ConfigureServices(builder, options);
@@ -36,13 +39,45 @@ public static class EmbeddedServer
             // server stops when that process disposes it.
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             configureServices?.Invoke(builder);
-            var app = await ServerApp.BuildAsync(builder).ConfigureAwait(false);
+            var (app, opened) = ServerApp.Build(builder);
             configure?.Invoke(app);
-            await app.StartAsync().ConfigureAwait(false);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.First()
-                ?? throw new InvalidOperationException("the server reported no address");
-            return new RunningServer(app, address.TrimEnd('/') + options.PathPrefix);
+            try
+            {
+                var address = await StartAsync(app, opened, options).ConfigureAwait(false);
+                return new RunningServer(app, address + options.PathPrefix);
+            }
+            catch
+            {
+                // A database that cannot open stops the listener that may already run.
+                await opened.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                await app.StopAsync().ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                await app.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
         });
+
+    /// <summary>Starts listening once the database is open; returns the bound address ("http://127.0.0.1:41234").</summary>
+    /// <remarks>
+    /// An ephemeral port is known to nobody until it is returned from here: such a server starts listening while its
+    /// database opens, and is returned once both are done. A fixed address may be called at once, so it listens
+    /// only after the database is open.
+    /// </remarks>
+    private static async Task<string> StartAsync(WebApplication app, Task opened, ServerOptions options)
+    {
+        var ephemeral = string.IsNullOrWhiteSpace(options.Urls) || options.Urls.TrimEnd('/').EndsWith(":0", StringComparison.Ordinal);
+        if (!ephemeral)
+        {
+            await opened.ConfigureAwait(false);
+        }
+        await app.StartAsync().ConfigureAwait(false);
+        var address = (app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.First()
+            ?? throw new InvalidOperationException("the server reported no address")).TrimEnd('/');
+        if (ephemeral)
+        {
+            await opened.ConfigureAwait(false);
+        }
+        return address;
+    }
 }
 
 /// <summary>A lifetime that listens for nothing: start and stop come from the embedding process.</summary>

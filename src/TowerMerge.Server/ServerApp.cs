@@ -119,21 +119,23 @@ internal static class ServerApp
     /// <summary>Opens the database and maps every endpoint.</summary>
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder)
     {
+        var (app, opened) = Build(builder);
+        await opened.ConfigureAwait(false);
+        return app;
+    }
+
+    /// <summary>
+    /// Maps every endpoint while the database opens on the thread pool. <c>Opened</c> completes once the database,
+    /// the keys and the tables are ready (or fails with what stopped them); no request may be served before it.
+    /// </summary>
+    public static (WebApplication App, Task Opened) Build(WebApplicationBuilder builder)
+    {
         var app = builder.Build();
         var options = app.Services.GetRequiredService<ServerOptions>();
-        var store = app.Services.GetRequiredService<IGameStore>();
-        await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
-        app.Services.GetRequiredService<PlayerTag>().UseKey(
-            await store.SecretAsync(PlayerTag.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
-        _ = app.Services.GetRequiredService<TableStore>();
+        var opened = Task.Run(() => OpenAsync(app.Services, options));
         if (options.OperatorFileProblem is { } operatorProblem)
         {
             app.Logger.LogError("The operator console is off: {Problem}", operatorProblem);
-        }
-        if (options.OperatorPasswordHash is not null)
-        {
-            app.Services.GetRequiredService<OperatorAuth>().UseKey(
-                await store.SecretAsync(OperatorAuth.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
         }
 
         if (options.TrustedProxies.Length > 0)
@@ -177,7 +179,36 @@ internal static class ServerApp
             app.MapOperatorConsole();
         }
         app.MapFallback(() => Reply.Error(StatusCodes.Status404NotFound, "unknown path or method"));
-        return app;
+        return (app, opened);
+    }
+
+    /// <summary>Opens the database, takes the signing keys from it and loads the tables.</summary>
+    private static async Task OpenAsync(IServiceProvider services, ServerOptions options)
+    {
+        var store = services.GetRequiredService<IGameStore>();
+        // Tables read from the folder need no database: they are read while the database opens. Tables kept in the
+        // database wait for its schema.
+        var tables = options.TablesSource == "database" ? null : Task.Run(services.GetRequiredService<TableStore>);
+        try
+        {
+            await store.InitializeAsync(CancellationToken.None).ConfigureAwait(false);
+            services.GetRequiredService<PlayerTag>().UseKey(
+                await store.SecretAsync(PlayerTag.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
+            if (options.OperatorPasswordHash is not null)
+            {
+                services.GetRequiredService<OperatorAuth>().UseKey(
+                    await store.SecretAsync(OperatorAuth.KeyName, System.Security.Cryptography.RandomNumberGenerator.GetHexString(64)).ConfigureAwait(false));
+            }
+        }
+        finally
+        {
+            // A table folder that cannot be read is reported after the database's own failure, never instead of it.
+            if (tables is not null)
+            {
+                await ((Task)tables).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            }
+        }
+        _ = tables is null ? services.GetRequiredService<TableStore>() : await tables.ConfigureAwait(false);
     }
 
     /// <summary>Runs an operator command (<see cref="OperatorCommand"/>) on the settings of <paramref name="settings"/>.</summary>

@@ -29,6 +29,31 @@ internal sealed class SqliteGameStore : SqlGameStore
         _log = log;
     }
 
+    /// <summary>
+    /// Loads the SQLite library and runs a few statements on a private in-memory database, so that the first open
+    /// of the real file pays none of that first-use cost. Any problem is left for the real open to report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE warm (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO warm (name) VALUES ($name); SELECT name FROM warm WHERE id = 1;";
+            command.Parameters.AddWithValue("$name", "x");
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                _ = reader.GetString(0);
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or DllNotFoundException)
+        {
+            // The real open reports it.
+        }
+    }
+
     public override Task InitializeAsync(CancellationToken ct)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(_connectionString).DataSource));
