@@ -40,7 +40,7 @@ public sealed partial class UIManeger
 
     private UIBase? Load(string viewName)
     {
-        var prototype = Resources.Load<GameObject>("UIView/" + viewName);
+        var prototype = Resources.Load<GameObject>(ViewResource(viewName));
         if (prototype == null)
         {
             Debug.LogError("UIManeger: view resource UIView/" + viewName + " is missing");
@@ -67,6 +67,8 @@ public sealed partial class UIManeger
         viewList.Add(view);
         return view;
     }
+
+    private static string ViewResource(string viewName) => "UIView/" + viewName;
 
     private static Canvas CanvasOf(UIBase view)
     {

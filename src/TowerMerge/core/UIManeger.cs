@@ -28,6 +28,15 @@ public sealed partial class UIManeger : Inst<UIManeger>
 
     public T? Show<T>() where T : UIBase => Show(typeof(T).Name) as T;
 
+    /// <summary>
+    /// Reads the layout of the view of this class name ahead of its first <see cref="Show(string)"/>, which then only
+    /// makes the view from it; nothing is made or shown here. A missing layout is reported when the view is shown.
+    /// </summary>
+    public void Preload(string viewName)
+    {
+        if (GetView(viewName) is null) _ = Resources.Load<GameObject>(ViewResource(viewName));
+    }
+
     public void Hide<T>() where T : UIBase => Hide(typeof(T).Name);
 
     /// <summary>Opens the view of this class name; logs and returns null when its resource is missing.</summary>

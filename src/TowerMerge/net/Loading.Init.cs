@@ -145,6 +145,8 @@ public sealed partial class Loading
         _load = null;
         isLoading = false;
         Inst<TimeSys>.Instance.AddTimerTask(0.1f, ShowMainView, TimeType.Second, 1);
+        // The main view's layout is read while that timer runs rather than in the frame that shows it.
+        Inst<UIManeger>.Instance.Preload(nameof(MainView));
     }
 
     private void ShowMainView()
