@@ -85,6 +85,7 @@ public sealed partial class RaylibBackend : IBackend
         RL.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _initialized = true;
+        InteractiveCollection.Begin();
         // A font that cannot be read fails the start as before (its own exception); the window closes at shutdown.
         _fonts = fonts.GetAwaiter().GetResult();
         _buttonEvents = X11ButtonEvents.TryOpen();
@@ -178,6 +179,7 @@ public sealed partial class RaylibBackend : IBackend
         ReleaseDecodedAhead();
         RL.Raylib.CloseWindow();
         _initialized = false;
+        InteractiveCollection.End();
     }
 
     private void EnsureOpen()
