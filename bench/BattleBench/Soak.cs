@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Hosting;
 using TowerMerge.Launcher;
@@ -42,6 +43,9 @@ public static class Soak
     /// <summary>How long after a slow frame its description waits for the runtime's events (they come late).</summary>
     private static readonly TimeSpan EventDelay = TimeSpan.FromSeconds(1.5);
 
+    // Compiled optimised before the loop starts: otherwise the runtime recompiles the running loop on the game's
+    // thread after some thousands of frames, a stall of about 20 ms outside the frame's update and drawing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Run(double minutes)
     {
         if (!RaylibBackend.DisplayAvailable(out var reason))

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Hosting;
@@ -61,6 +62,12 @@ public sealed partial class App
     /// Runs frames until the window closes, Quit is called or <paramref name="maxFrames"/> frames ran (0 = no limit).
     /// Frame time comes from the engine clock's real seconds.
     /// </summary>
+    /// <remarks>
+    /// Compiled optimised from the start: a loop that starts in the runtime's quick first-tier code is recompiled
+    /// while it runs once it has turned often enough, on this thread, which would stall one frame at the same moment
+    /// of every run (the start-up's code warm-up compiles it in the background).
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Run(int maxFrames = 0)
     {
         var backend = Backend ?? throw new InvalidOperationException("Run needs a backend");
