@@ -14,7 +14,7 @@ namespace BattleBench;
 /// </summary>
 public static class AutoplayAllocations
 {
-    private const int Listed = 40;
+    private const int Listed = 80;
 
     public static int Run(int frames)
     {

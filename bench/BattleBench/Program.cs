@@ -101,6 +101,9 @@ public static class Program
         if (trace != null)
         {
             AllocationProbe.Sink = (what, b) => trace.Add($"      {b} B: {what}");
+            // The probe's own first report is not the battle's.
+            Frames(app, backend, battle, clock, 1, null, null, null);
+            trace.Clear();
         }
         Frames(app, backend, battle, clock, frames, times, bytes, trace);
         AllocationProbe.Sink = null;

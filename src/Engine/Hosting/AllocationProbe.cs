@@ -20,7 +20,9 @@ public static class AllocationProbe
     public static long Mark() => GC.GetAllocatedBytesForCurrentThread() - _own;
 
     /// <summary>Reports what allocated since <paramref name="mark"/> under <paramref name="what"/>, and moves the mark on.</summary>
-    public static void Step(string what, ref long mark) => Step(what, static w => w, ref mark);
+    public static void Step(string what, ref long mark) => Step(what, Itself, ref mark);
+
+    private static readonly Func<string, string> Itself = static w => w;
 
     /// <summary>As <see cref="Step(string, ref long)"/>, the description built only when something allocated.</summary>
     public static void Step<T>(T state, Func<T, string> describe, ref long mark)

@@ -127,6 +127,10 @@ public sealed partial class App
         }
     }
 
+    // Made ahead, so that the probe's first report does not count the making of its description against a handler.
+    private static readonly Func<(Action d, string phase), string> DescribeHandler =
+        static s => $"{s.phase} handler {s.d.Method.DeclaringType?.Name}.{s.d.Method.Name}";
+
     /// <summary>Each handler on its own, so that the probe can say which one allocated.</summary>
     private static void RaiseProbed(Action handlers, string phase)
     {
@@ -141,7 +145,7 @@ public sealed partial class App
             {
                 EngineLog.Exception(phase, ex);
             }
-            AllocationProbe.Step((d, phase), static s => $"{s.phase} handler {s.d.Method.DeclaringType?.Name}.{s.d.Method.Name}", ref mark);
+            AllocationProbe.Step((d, phase), DescribeHandler, ref mark);
         }
     }
 }

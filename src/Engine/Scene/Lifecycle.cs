@@ -122,6 +122,10 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => RunList(_lateUpdaters, late: true);
 
+    // Made ahead, so that the probe's first report does not count the making of its description against a component.
+    private static readonly Func<(Behaviour mb, bool late), string> DescribeUpdate =
+        static s => $"{(s.late ? "LateUpdate" : "Update")} of {s.mb.GetType().Name} on {SafePath(s.mb)}";
+
     private static void RunList(List<Behaviour> list, bool late)
     {
         var count = list.Count;
@@ -139,7 +143,7 @@ internal sealed class Lifecycle
             {
                 EngineLog.Exception($"{(late ? "LateUpdate" : "Update")} of {mb.GetType().Name} on {SafePath(mb)}", ex);
             }
-            if (AllocationProbe.On) AllocationProbe.Step((mb, late), static s => $"{(s.late ? "LateUpdate" : "Update")} of {s.mb.GetType().Name} on {SafePath(s.mb)}", ref mark);
+            if (AllocationProbe.On) AllocationProbe.Step((mb, late), DescribeUpdate, ref mark);
         }
     }
 

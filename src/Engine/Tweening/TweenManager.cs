@@ -139,7 +139,9 @@ public sealed class TweenManager
     public int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        return ForEachMatching(targetOrId, t => t.DoKill(complete));
+        return complete
+            ? ForEachMatching(targetOrId, static t => t.DoKill(true))
+            : ForEachMatching(targetOrId, static t => t.DoKill(false));
     }
 
     public int Pause(object targetOrId) => ForEachMatching(targetOrId, static t => t.DoPause());
@@ -153,12 +155,21 @@ public sealed class TweenManager
     /// <summary>Kills all tweens (for instance on a scene change). Returns how many.</summary>
     public int KillAll(bool complete = false)
     {
+        var (all, count) = Snapshot();
         var n = 0;
-        foreach (var t in Snapshot())
+        try
         {
-            if (!IsRoot(t)) continue;
-            t.DoKill(complete);
-            n++;
+            for (var i = 0; i < count; i++)
+            {
+                var t = all[i];
+                if (!IsRoot(t)) continue;
+                t.DoKill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            Release(all, count);
         }
 
         return n;
@@ -167,12 +178,14 @@ public sealed class TweenManager
     /// <summary>True when a live root tween has this target or id (or holds a tween with it).</summary>
     public bool IsTweening(object targetOrId)
     {
-        foreach (var list in new[] { _active, _added })
+        return AnyMatching(_active, targetOrId) || AnyMatching(_added, targetOrId);
+    }
+
+    private static bool AnyMatching(List<Tween> list, object targetOrId)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (IsRoot(list[i]) && list[i].Matches(targetOrId)) return true;
-            }
+            if (IsRoot(list[i]) && list[i].Matches(targetOrId)) return true;
         }
 
         return false;
@@ -180,22 +193,40 @@ public sealed class TweenManager
 
     private int ForEachMatching(object targetOrId, Action<Tween> action)
     {
+        var (all, count) = Snapshot();
         var n = 0;
-        foreach (var t in Snapshot())
+        try
         {
-            if (!IsRoot(t) || !t.Matches(targetOrId)) continue;
-            action(t);
-            n++;
+            for (var i = 0; i < count; i++)
+            {
+                var t = all[i];
+                if (!IsRoot(t) || !t.Matches(targetOrId)) continue;
+                action(t);
+                n++;
+            }
+        }
+        finally
+        {
+            Release(all, count);
         }
 
         return n;
     }
 
-    private Tween[] Snapshot()
+    // The tweens as they stand, walked while the actions change the lists; the copy is rented (a kill of a coin's
+    // tweens runs for every coin of every kill) and each call has its own, so an action that kills more is safe.
+    private (Tween[] all, int count) Snapshot()
     {
-        var all = new Tween[_active.Count + _added.Count];
+        var count = _active.Count + _added.Count;
+        var all = System.Buffers.ArrayPool<Tween>.Shared.Rent(Math.Max(count, 1));
         _active.CopyTo(all);
         _added.CopyTo(all, _active.Count);
-        return all;
+        return (all, count);
+    }
+
+    private static void Release(Tween[] all, int count)
+    {
+        Array.Clear(all, 0, count);
+        System.Buffers.ArrayPool<Tween>.Shared.Return(all);
     }
 }

@@ -95,6 +95,15 @@ public sealed partial class CheckpointManager
     }
 
     /// <summary>A monster reached the end of its path: the wave is lost.</summary>
+    /// <summary><see cref="Lose"/> as one delegate for every monster's walk (a method group makes a new one each time).</summary>
+    public Action LoseCall => _loseCall ??= Lose;
+
+    /// <summary><see cref="ShowMonsterCount"/> as one delegate for every monster's walk.</summary>
+    public Action ShowMonsterCountCall => _showMonsterCountCall ??= ShowMonsterCount;
+
+    private Action? _loseCall;
+    private Action? _showMonsterCountCall;
+
     public void Lose()
     {
         if (isOver)

@@ -19,10 +19,27 @@ public sealed partial class GameControl
     /// <summary>Pays the kill reward of the current checkpoint and shows the coin burst.</summary>
     public void FlyCoin(Transform source) => FlyCoin(source, GetCoin(Inst<CheckpointManager>.Instance.GetCheckpoint()));
 
+    // The "+amount" texts of kill rewards, made once each: a checkpoint's reward is a few coins, drawn for every kill.
+    private readonly Dictionary<int, string> _coinTips = new();
+
+    private string CoinTipText(int amount)
+    {
+        if (_coinTips.TryGetValue(amount, out var text))
+        {
+            return text;
+        }
+        text = "+" + amount;
+        if (_coinTips.Count < 256)
+        {
+            _coinTips[amount] = text;
+        }
+        return text;
+    }
+
     public void FlyCoin(Transform source, int amount)
     {
         flyAddCoin = amount;
-        flyAddCoinDes = "+" + amount;
+        flyAddCoinDes = CoinTipText(amount);
         AddCoin(amount);
         if (flyCoinP == null)
         {

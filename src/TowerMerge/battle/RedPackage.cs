@@ -16,6 +16,7 @@ public sealed class RedPackage : Behaviour
     public Image? coinIcon;
     public Color color1 = new(1f, 1f, 1f, 1f);
     public Color color2 = new(0f, 0f, 0f, 1f);
+    private Action? _park;
 
     protected override void Awake()
     {
@@ -41,7 +42,7 @@ public sealed class RedPackage : Behaviour
             coinIcon.color = color1;
             coinIcon.FadeTo(0f, Seconds).SetEase(Ease.Linear);
         }
-        tweener = transform.LocalMoveYTo(EndY, Seconds).SetEase(Ease.Linear)
-            .OnComplete(() => Inst<PoolManager>.Instance.Enter(gameObject));
+        _park ??= () => Inst<PoolManager>.Instance.Enter(gameObject);
+        tweener = transform.LocalMoveYTo(EndY, Seconds).SetEase(Ease.Linear).OnComplete(_park);
     }
 }

@@ -139,12 +139,12 @@ public abstract class _Monster : IObject
         sequence?.Kill();
         var s = Tweens.Sequence();
         s.Append(t.LocalJumpTo(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear));
-        s.AppendCallback(waves.ShowMonsterCount);
+        s.AppendCallback(waves.ShowMonsterCountCall);
         for (var leg = 0; leg < LegShares.Length; leg++)
         {
             s.Append(t.LocalMoveTo(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear));
         }
-        s.AppendCallback(waves.Lose);
+        s.AppendCallback(waves.LoseCall);
         s.SetAutoKill(false);
         s.SetTarget(t);
         sequence = s;
@@ -152,7 +152,19 @@ public abstract class _Monster : IObject
     }
 
     /// <summary>"G0n" for ids below 10, else "Gn".</summary>
-    public static string HeadSprite(int id) => id < 10 ? "G0" + id : "G" + id;
+    public static string HeadSprite(int id)
+    {
+        if (id >= 0 && id < HeadSprites.Length)
+        {
+            return HeadSprites[id] ??= HeadSpriteText(id);
+        }
+        return HeadSpriteText(id);
+    }
+
+    // The head sprite names of the monster ids, made once each: a wave looks one up for every monster it sends.
+    private static readonly string?[] HeadSprites = new string?[64];
+
+    private static string HeadSpriteText(int id) => id < 10 ? "G0" + id : "G" + id;
 
     /// <summary>Takes a hit from the cannon on slot <paramref name="turretId"/>.</summary>
     public void SetHp(int turretId, double attack)

@@ -212,4 +212,30 @@ public class TweenLifecycleTests
         _c.Frames(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void KillingAndAskingByTargetAllocateNothing()
+    {
+        var targets = new object[50];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = new object();
+            _c.TweenValue(1f, 10f).SetTarget(targets[i]);
+        }
+        var spare = new object();
+        _c.Manager.Kill(spare);
+        _c.Manager.Kill(spare, complete: true);
+        _c.Manager.Pause(spare);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var busy = _c.Manager.IsTweening(targets[3]);
+        var none = _c.Manager.Kill(spare) + _c.Manager.Kill(spare, complete: true) + _c.Manager.Pause(spare);
+        var killed = _c.Manager.Kill(targets[0]) + _c.Manager.Kill(targets[1], complete: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.True(busy);
+        Assert.Equal(0, none);
+        Assert.Equal(2, killed);
+        Assert.False(_c.Manager.IsTweening(targets[0]));
+    }
 }
