@@ -150,14 +150,17 @@ public sealed partial class App
 
     /// <summary>
     /// Lays the scene out and builds its draw list once outside a frame, so that the first frame meets layout and
-    /// drawing code that has run before (a window calls it before its first frame). Changes no game state.
+    /// drawing code that has run before (a window calls it before its first frame), and lets the backend ready what
+    /// that list needs (the window's glyph atlases of its texts). Changes no game state.
     /// </summary>
     public void PrepareDrawing()
     {
         if (InFrame) throw new InvalidOperationException("PrepareDrawing was called from inside a frame");
         MakeCurrent();
         World.Layout.Run();
-        if (BuildsDrawList) UI.Build(DrawList);
+        if (!BuildsDrawList) return;
+        UI.Build(DrawList);
+        Backend?.PrepareToDraw(DrawList);
     }
 
     /// <summary>

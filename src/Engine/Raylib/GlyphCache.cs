@@ -74,6 +74,9 @@ internal sealed unsafe class GlyphCache : IDisposable
     /// <summary>Atlases rasterised inside a frame (the first text of a face); the rest were built in the background.</summary>
     public int BuiltInFrame { get; private set; }
 
+    /// <summary>Atlas textures uploaded to the GPU so far (each build of an atlas, in the background or not, is one).</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Atlases rasterised in the background so far.</summary>
     public int BuiltInBackground => _builder.Completed;
 
@@ -254,7 +257,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         var key = (bold, RasterSize(face, pixelEm));
         if (_atlases.TryGetValue(key, out var atlas))
         {
-            if ((!atlas.Ready || atlas.Building) && (_complete || _uploads < MaxUploadsPerFrame) && atlas.TakeFinished()) _uploads++;
+            if ((!atlas.Ready || atlas.Building) && (_complete || _uploads < MaxUploadsPerFrame) && atlas.TakeFinished()) Uploaded();
             // A screenshot waits for the glyphs a ready atlas still lacks.
             if (atlas.Ready && _complete) atlas.NeededNow = true;
             if (atlas.Ready) return Use(atlas);
@@ -398,6 +401,7 @@ internal sealed unsafe class GlyphCache : IDisposable
                 {
                     if (!atlas.Ready && !atlas.Building) BuiltInFrame++;
                     atlas.BuildNow(_scratch);
+                    Uploads++;
                 }
                 atlas.NeededNow = false;
             }
@@ -409,8 +413,14 @@ internal sealed unsafe class GlyphCache : IDisposable
         foreach (var atlas in _atlases.Values)
         {
             if (_uploads >= MaxUploadsPerFrame && !_complete) break;
-            if (atlas.TakeFinished()) _uploads++;
+            if (atlas.TakeFinished()) Uploaded();
         }
+    }
+
+    private void Uploaded()
+    {
+        _uploads++;
+        Uploads++;
     }
 
     public void Dispose()

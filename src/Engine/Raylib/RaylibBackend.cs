@@ -68,6 +68,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Glyph atlases rasterised inside a frame so far (only the first text of a face should need that).</summary>
     public int GlyphAtlasesBuiltInFrame => _renderer?.Glyphs.BuiltInFrame ?? 0;
 
+    /// <summary>Glyph atlas textures uploaded so far.</summary>
+    public int GlyphAtlasUploads => _renderer?.Glyphs.Uploads ?? 0;
+
     public void Initialize(BackendOptions options)
     {
         if (_initialized) throw new InvalidOperationException("the window is already open");
@@ -127,6 +130,16 @@ public sealed partial class RaylibBackend : IBackend
         WindowWidth = RL.Raylib.GetScreenWidth();
         WindowHeight = RL.Raylib.GetScreenHeight();
         Mapping = CanvasMapping.Fit(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// The first frame's texts get their glyph atlases now, as a screenshot's do: the first picture has all of its
+    /// text, and its frame rasterises and uploads none.
+    /// </summary>
+    public void PrepareToDraw(DrawList list)
+    {
+        EnsureOpen();
+        _renderer!.PrepareText(list, Mapping);
     }
 
     public void Present(DrawList list)

@@ -59,6 +59,16 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public FrameDrawStats LastStats => _lastStats;
 
     /// <summary>
+    /// Rasterises (or waits for) and uploads the glyph atlases the texts of <paramref name="list"/> are drawn from,
+    /// as a screenshot does, so that a frame drawing the list next has every text and uploads none; draws nothing.
+    /// </summary>
+    public void PrepareText(DrawList list, CanvasMapping map)
+    {
+        _map = map;
+        PrepareGlyphs(list, complete: true);
+    }
+
+    /// <summary>
     /// Draws the list into the current target (window or render texture) of the given height. With
     /// <paramref name="complete"/> (screenshots) every text is drawn from its own finished atlas, however long that takes.
     /// </summary>

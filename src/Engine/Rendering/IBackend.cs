@@ -61,6 +61,15 @@ public interface IBackend
     /// <summary>Draws the list (canvas scaled into the window with letterbox bars) and shows the frame.</summary>
     void Present(DrawList list);
 
+    /// <summary>
+    /// Before the first frame: readies what drawing <paramref name="list"/> needs that the frame would otherwise
+    /// do first (a window rasterises and uploads the glyph atlases of its texts), drawing nothing. Nothing to do
+    /// for a backend that shows nothing.
+    /// </summary>
+    void PrepareToDraw(DrawList list)
+    {
+    }
+
     /// <summary>Loads a PNG; null (and a logged reason) when it is missing or broken.</summary>
     Texture2D? LoadTexture(string path);
 

@@ -53,6 +53,7 @@ public sealed class WindowBackendTests : IDisposable
         Scenario("pointer mapping", PointerIsReportedInCanvasUnits);
         Scenario("punctuation below the CJK range", PunctuationBelowTheCjkRangeIsDrawn);
         Scenario("grouping by texture", GroupingByTextureKeepsThePicture);
+        Scenario("text readied before the first frame", TextReadiedBeforeItsFirstFrameIsDrawnInItWithoutUploads);
     }
 
     /// <summary>Runs one check; a failure names the scenario it came from.</summary>
@@ -221,6 +222,26 @@ public sealed class WindowBackendTests : IDisposable
         {
             File.Delete(path);
         }
+    }
+
+    /// <summary>
+    /// A text whose glyphs no atlas holds yet, readied before the frame that first shows it (as the game's first
+    /// frame is), is drawn in that frame from its own atlas, and the frame uploads no atlas.
+    /// </summary>
+    private void TextReadiedBeforeItsFirstFrameIsDrawnInItWithoutUploads()
+    {
+        _backend.Resize(540, 960);
+        _list.Clear();
+        _list.AddText("淼鑫", new Vector2(-200f, 0f), 77f, Rgba.Black);
+        _backend.BeginFrame();
+        var atlases = _backend.GlyphAtlasCount;
+        _backend.PrepareToDraw(_list);
+        Assert.Equal(atlases + 1, _backend.GlyphAtlasCount);
+        var uploads = _backend.GlyphAtlasUploads;
+        _backend.Present(_list);
+        Assert.Equal(uploads, _backend.GlyphAtlasUploads);
+        var pixels = new PngPixels(_backend.ReadWindowPixels(out int w, out int h), w, h);
+        Assert.True(pixels.CountDarkAndLight(x0: 100, y0: 380, x1: 460, y1: 560).dark > 500);
     }
 
     /// <summary>
