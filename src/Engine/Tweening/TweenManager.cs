@@ -125,6 +125,10 @@ public sealed class TweenManager
     public Tweener To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
         new TweenerCore<Color>(this, getter, setter, endValue, duration, ColorPlugin.Instance);
 
+    /// <summary>A tween of a value of <paramref name="of"/>, read and written by accessors that capture nothing.</summary>
+    internal Tweener ToValueOf<T>(object of, Func<object, T> read, Action<object, T> write, T endValue, float duration,
+        TweenPlugin<T> plugin) => new TweenerCore<T>(this, of, read, write, endValue, duration, plugin);
+
     internal Tweener ToVector3(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration,
         TweenPlugin<Vector3> plugin) => new TweenerCore<Vector3>(this, getter, setter, endValue, duration, plugin);
 

@@ -7,35 +7,35 @@ namespace Engine.Tweening;
 public static partial class TweenShortcuts
 {
     public static Tweener MoveTo(this Transform t, Vector3 endValue, float duration) =>
-        Manager.To(() => t.position, v => t.position = v, endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, endValue, duration, Vector3Plugin.Instance);
 
     public static Tweener MoveXTo(this Transform t, float endValue, float duration) =>
-        Manager.To(() => t.position.x, v => t.position = With(t.position, 0, v), endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).position.x, static (o, v) => ((Transform)o).position = With(((Transform)o).position, 0, v), endValue, duration, FloatPlugin.Instance);
 
     public static Tweener MoveYTo(this Transform t, float endValue, float duration) =>
-        Manager.To(() => t.position.y, v => t.position = With(t.position, 1, v), endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).position.y, static (o, v) => ((Transform)o).position = With(((Transform)o).position, 1, v), endValue, duration, FloatPlugin.Instance);
 
     public static Tweener LocalMoveTo(this Transform t, Vector3 endValue, float duration) =>
-        Manager.To(() => t.localPosition, v => t.localPosition = v, endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, endValue, duration, Vector3Plugin.Instance);
 
     public static Tweener LocalMoveXTo(this Transform t, float endValue, float duration) =>
-        Manager.To(() => t.localPosition.x, v => t.localPosition = With(t.localPosition, 0, v), endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).localPosition.x, static (o, v) => ((Transform)o).localPosition = With(((Transform)o).localPosition, 0, v), endValue, duration, FloatPlugin.Instance);
 
     public static Tweener LocalMoveYTo(this Transform t, float endValue, float duration) =>
-        Manager.To(() => t.localPosition.y, v => t.localPosition = With(t.localPosition, 1, v), endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).localPosition.y, static (o, v) => ((Transform)o).localPosition = With(((Transform)o).localPosition, 1, v), endValue, duration, FloatPlugin.Instance);
 
     public static Tweener ScaleTo(this Transform t, Vector3 endValue, float duration) =>
-        Manager.To(() => t.localScale, v => t.localScale = v, endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, endValue, duration, Vector3Plugin.Instance);
 
     /// <summary>Uniform scale: x, y and z all go to the value.</summary>
     public static Tweener ScaleTo(this Transform t, float endValue, float duration) =>
         t.ScaleTo(new Vector3(endValue, endValue, endValue), duration);
 
     public static Tweener ScaleXTo(this Transform t, float endValue, float duration) =>
-        Manager.To(() => t.localScale.x, v => t.localScale = With(t.localScale, 0, v), endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).localScale.x, static (o, v) => ((Transform)o).localScale = With(((Transform)o).localScale, 0, v), endValue, duration, FloatPlugin.Instance);
 
     public static Tweener ScaleYTo(this Transform t, float endValue, float duration) =>
-        Manager.To(() => t.localScale.y, v => t.localScale = With(t.localScale, 1, v), endValue, duration).SetTarget(t);
+        Of(t, static o => ((Transform)o).localScale.y, static (o, v) => ((Transform)o).localScale = With(((Transform)o).localScale, 1, v), endValue, duration, FloatPlugin.Instance);
 
     /// <summary>Rotates the local euler angles; Fast takes the shortest way, FastBeyond360 turns through every degree.</summary>
     public static Tweener LocalRotateTo(this Transform t, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -50,11 +50,11 @@ public static partial class TweenShortcuts
     /// falling back <paramref name="numJumps"/> times. The returned sequence carries the ease.
     /// </summary>
     public static Sequence LocalJumpTo(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
-        Jump(() => t.localPosition, v => t.localPosition = v, t, endValue, jumpPower, numJumps, duration);
+        Jump(static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, t, endValue, jumpPower, numJumps, duration);
 
     /// <summary>Jumps to a world position (see <see cref="LocalJumpTo"/>).</summary>
     public static Sequence JumpTo(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
-        Jump(() => t.position, v => t.position = v, t, endValue, jumpPower, numJumps, duration);
+        Jump(static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, t, endValue, jumpPower, numJumps, duration);
 
     /// <summary>
     /// Punches the scale towards scale + punch and lets it swing back to where it was, <paramref name="vibrato"/>
@@ -99,14 +99,18 @@ public static partial class TweenShortcuts
         Manager.ToVector3(getter, setter, punch, duration, new PunchPlugin(vibrato, elasticity))
             .SetRelative().SetEase(Ease.Linear).SetTarget(t);
 
-    private static Sequence Jump(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Transform t, Vector3 endValue,
+    private static Sequence Jump(Func<object, Vector3> read, Action<object, Vector3> write, Transform t, Vector3 endValue,
         float jumpPower, int numJumps, float duration)
     {
         var m = Manager;
-        var jump = m.ToVector3(getter, setter, endValue, duration, new JumpPlugin(jumpPower, numJumps))
+        var jump = m.ToValueOf(t, read, write, endValue, duration, new JumpPlugin(jumpPower, numJumps))
             .SetEase(Ease.Linear).SetTarget(t);
         return m.Sequence().Append(jump).SetTarget(t).SetEase(Ease.OutQuad);
     }
+
+    /// <summary>A tween of a value of <paramref name="target"/> (its target too) through accessors that capture nothing.</summary>
+    private static Tweener Of<T>(object target, Func<object, T> read, Action<object, T> write, T endValue, float duration,
+        TweenPlugin<T> plugin) => Manager.ToValueOf(target, read, write, endValue, duration, plugin).SetTarget(target);
 
     private static Vector3 With(Vector3 v, int axis, float value)
     {

@@ -9,16 +9,16 @@ public static partial class TweenShortcuts
 
     /// <summary>Fades the colour's alpha of an image or a text.</summary>
     public static Tweener FadeTo(this Graphic g, float endValue, float duration) =>
-        Manager.To(() => g.color.a, v => g.color = WithAlpha(g.color, v), endValue, duration).SetTarget(g);
+        Of(g, static o => ((Graphic)o).color.a, static (o, v) => ((Graphic)o).color = WithAlpha(((Graphic)o).color, v), endValue, duration, FloatPlugin.Instance);
 
     public static Tweener ColorTo(this Graphic g, Color endValue, float duration) =>
-        Manager.To(() => g.color, v => g.color = v, endValue, duration).SetTarget(g);
+        Of(g, static o => ((Graphic)o).color, static (o, v) => ((Graphic)o).color = v, endValue, duration, ColorPlugin.Instance);
 
     public static Tweener FillAmountTo(this Image image, float endValue, float duration) =>
-        Manager.To(() => image.fillAmount, v => image.fillAmount = v, Math.Clamp(endValue, 0f, 1f), duration).SetTarget(image);
+        Of(image, static o => ((Image)o).fillAmount, static (o, v) => ((Image)o).fillAmount = v, Math.Clamp(endValue, 0f, 1f), duration, FloatPlugin.Instance);
 
     public static Tweener FadeTo(this CanvasGroup group, float endValue, float duration) =>
-        Manager.To(() => group.alpha, v => group.alpha = v, endValue, duration).SetTarget(group);
+        Of(group, static o => ((CanvasGroup)o).alpha, static (o, v) => ((CanvasGroup)o).alpha = v, endValue, duration, FloatPlugin.Instance);
 
     /// <summary>Kills the tweens of this component (and sequences holding one). Returns how many.</summary>
     public static int KillTweens(this Component c, bool complete = false) => Manager.Kill(c, complete);

@@ -25,11 +25,17 @@ internal abstract class TweenPlugin<T>
     public virtual T PrepareEnd(T start, T end) => end;
 }
 
-/// <summary>A tweener of one value type through a getter and a setter.</summary>
+/// <summary>
+/// A tweener of one value type through a getter and a setter, or through a reader and a writer of one object (the
+/// shortcuts: their static accessors are made once, so a tween of a transform or a graphic carries no closures).
+/// </summary>
 internal sealed class TweenerCore<T> : Tweener
 {
-    private readonly TweenGetter<T> _getter;
-    private readonly TweenSetter<T> _setter;
+    private readonly TweenGetter<T>? _getter;
+    private readonly TweenSetter<T>? _setter;
+    private readonly object? _of;
+    private readonly Func<object, T>? _read;
+    private readonly Action<object, T>? _write;
     private readonly TweenPlugin<T> _plugin;
     private readonly double _duration;
     private readonly T _givenEnd;
@@ -47,18 +53,37 @@ internal sealed class TweenerCore<T> : Tweener
         _duration = float.IsNaN(duration) ? 0 : Math.Max(duration, 0f);
     }
 
+    public TweenerCore(TweenManager manager, object of, Func<object, T> read, Action<object, T> write, T end, float duration, TweenPlugin<T> plugin)
+        : base(manager)
+    {
+        _of = of ?? throw new ArgumentNullException(nameof(of));
+        _read = read ?? throw new ArgumentNullException(nameof(read));
+        _write = write ?? throw new ArgumentNullException(nameof(write));
+        _plugin = plugin;
+        _givenEnd = end;
+        _duration = float.IsNaN(duration) ? 0 : Math.Max(duration, 0f);
+    }
+
+    private T Read() => _getter is not null ? _getter() : _read!(_of!);
+
+    private void Write(T value)
+    {
+        if (_setter is not null) _setter(value);
+        else _write!(_of!, value);
+    }
+
     internal override double LoopDuration => _duration;
 
     internal override void MakeFrom(bool isRelative)
     {
         if (started || killed) return;
-        var current = _getter();
+        var current = Read();
         _start = isRelative ? _plugin.Add(current, _givenEnd) : _givenEnd;
         _end = _plugin.PrepareEnd(_start, current);
         _fromSet = true;
         try
         {
-            _setter(_start);
+            Write(_start);
         }
         catch (Exception e)
         {
@@ -70,7 +95,7 @@ internal sealed class TweenerCore<T> : Tweener
     private protected override void Startup()
     {
         if (_fromSet) return;
-        _start = _getter();
+        _start = Read();
         var end = relative ? _plugin.Add(_start, _givenEnd) : _givenEnd;
         _end = _plugin.PrepareEnd(_start, end);
     }
@@ -92,7 +117,7 @@ internal sealed class TweenerCore<T> : Tweener
         var eased = EaseFunctions.Evaluate(ease, progress, overshoot) + increments;
         try
         {
-            _setter(_plugin.Evaluate(_start, _end, eased));
+            Write(_plugin.Evaluate(_start, _end, eased));
         }
         catch (Exception e)
         {
