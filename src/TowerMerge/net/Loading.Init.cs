@@ -147,6 +147,8 @@ public sealed partial class Loading
         Inst<TimeSys>.Instance.AddTimerTask(0.1f, ShowMainView, TimeType.Second, 1);
         // The main view's layout is read while that timer runs rather than in the frame that shows it.
         Inst<UIManeger>.Instance.Preload(nameof(MainView));
+        // Behind the curtain the start-up's garbage goes and what it keeps settles, instead of in the first minutes of play.
+        Engine.Hosting.InteractiveCollection.SettleAfterLoad();
     }
 
     private void ShowMainView()
