@@ -389,9 +389,11 @@ internal sealed unsafe class GlyphCache : IDisposable
 
     /// <summary>
     /// End of the frame's text requests: atlases missing glyphs are rebuilt in the background, and an atlas the frame
-    /// cannot do without (or every one, with <paramref name="complete"/>: screenshots) is finished now.
+    /// cannot do without (or every one, with <paramref name="complete"/>: screenshots) is finished now. Then
+    /// finished builds of atlases this frame does not draw from are uploaded as well (unless
+    /// <paramref name="uploadOthers"/> is false), at most two in a frame.
     /// </summary>
-    public void Flush()
+    public void Flush(bool uploadOthers = true)
     {
         foreach (var atlas in _atlases.Values)
         {
@@ -410,6 +412,7 @@ internal sealed unsafe class GlyphCache : IDisposable
                 atlas.StartBuild(_builder, urgent: true);
             }
         }
+        if (!uploadOthers) return;
         foreach (var atlas in _atlases.Values)
         {
             if (_uploads >= MaxUploadsPerFrame && !_complete) break;
@@ -515,12 +518,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         builder.Enqueue(_build, urgent);
     }
 
-    /// <summary>Rasterises now (waiting for the build under way, then adding what is still pending).</summary>
+    /// <summary>
+    /// Rasterises now: a build still queued behind others runs here at once (the builder thread meanwhile works on
+    /// the next), one under way is waited for; then what is still pending is added.
+    /// </summary>
     public void BuildNow(HashSet<int> scratch)
     {
         if (_build is not null)
         {
-            _build.Wait();
+            if (_build.TryClaim()) _build.Run();
+            else _build.Wait();
             TakeFinished();
         }
         if (_loaded && Pending.Count == 0) return;
@@ -604,6 +611,11 @@ internal sealed unsafe class GlyphBuild
     public bool Contains(int codepoint) => _set.Contains(codepoint);
 
     public void Wait() => _done.Wait();
+
+    private int _claimed;
+
+    /// <summary>True for the one caller that is to <see cref="Run"/> this build (the builder thread, or a frame that cannot wait for it).</summary>
+    public bool TryClaim() => Interlocked.Exchange(ref _claimed, 1) == 0;
 
     public void Run()
     {
@@ -712,6 +724,8 @@ internal sealed class GlyphBuilder : IDisposable
                 build = _queue.First!.Value;
                 _queue.RemoveFirst();
             }
+            // A frame that needed it may have built it already.
+            if (!build.TryClaim()) continue;
             build.Run();
             Interlocked.Increment(ref _completed);
         }

@@ -18,7 +18,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// Picks the atlas of every text of the frame before drawing starts; glyphs they lack are rasterised in the
     /// background (or now, with <paramref name="complete"/>).
     /// </summary>
-    private void PrepareGlyphs(DrawList list, bool complete)
+    private void PrepareGlyphs(DrawList list, bool complete, bool uploadOthers = true)
     {
         _glyphs.BeginFrame(complete);
         // Each text is drawn from the atlas picked here, whatever comes in later in the frame.
@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibRenderer
         foreach (ref readonly var cmd in list.Commands)
             if (cmd.Kind == DrawKind.Text)
                 _textAtlases.Add(cmd.Text is { } text ? _glyphs.GetFor(cmd.Bold, cmd.Size * _map.Scale, text) : null);
-        _glyphs.Flush();
+        _glyphs.Flush(uploadOthers);
     }
 
     private void DrawText(in DrawCommand cmd)

@@ -61,11 +61,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>
     /// Rasterises (or waits for) and uploads the glyph atlases the texts of <paramref name="list"/> are drawn from,
     /// as a screenshot does, so that a frame drawing the list next has every text and uploads none; draws nothing.
+    /// Atlases of other texts come in with the frames as usual.
     /// </summary>
     public void PrepareText(DrawList list, CanvasMapping map)
     {
         _map = map;
-        PrepareGlyphs(list, complete: true);
+        PrepareGlyphs(list, complete: true, uploadOthers: false);
     }
 
     /// <summary>
