@@ -137,6 +137,24 @@ public sealed class Sequence : Tween
     {
     }
 
+    internal override void ForgetStart()
+    {
+        base.ForgetStart();
+        for (var i = 0; i < _items.Count; i++) _items[i].Tween?.ForgetStart();
+    }
+
+    internal override bool SetEndValue<T>(T endValue)
+    {
+        Tween? only = null;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Tween is not { } t) continue;
+            if (only is not null) return false;
+            only = t;
+        }
+        return only is not null && only.SetEndValue(endValue);
+    }
+
     private protected override void OnRewound() => _enteredLoop = -1;
 
     internal override bool HasDeadTarget()

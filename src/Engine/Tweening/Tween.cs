@@ -76,6 +76,12 @@ public abstract partial class Tween
     /// <summary>Captures the start values; runs once, when the tween first leaves its delay.</summary>
     private protected abstract void Startup();
 
+    /// <summary>Makes the tween read its start values again when it next begins (nested tweens too).</summary>
+    internal virtual void ForgetStart() => started = false;
+
+    /// <summary>A new end value for the next start; false when the tween does not animate a value of that type.</summary>
+    internal virtual bool SetEndValue<T>(T endValue) => false;
+
     /// <summary>
     /// Applies the values for moving from (fromLoop, fromLocal) to (toLoop, toLocal). Returns false when a callback
     /// took control of the root tween (killed, restarted...), in which case the caller stops at once.

@@ -30,6 +30,25 @@ public static class TweenExtensions
     /// <summary>Back to the start values and plays again (with the delay unless includeDelay is false).</summary>
     public static void Restart(this Tween? t, bool includeDelay = true) => t?.DoRestart(includeDelay);
 
+    /// <summary>
+    /// Plays again from the start, reading every start value anew from the animated object as it stands when each
+    /// tween begins (a plain restart goes back to the start values read the first time). With
+    /// <see cref="ChangeEndValue{T}"/> a finished tween or sequence is played again on new values instead of being
+    /// built anew: an object that walks a new path each time it comes back from a pool reuses its walk.
+    /// </summary>
+    public static void RestartAnew(this Tween? t)
+    {
+        if (t is null || t.killed || t.parent is not null) return;
+        t.DoRestart(true);
+        t.ForgetStart();
+    }
+
+    /// <summary>
+    /// Gives a tweener a new end value, taken when it next starts (see <see cref="RestartAnew"/>); a sequence that
+    /// holds a single tween (a jump) passes it on. False, changing nothing, for a tween of another value type.
+    /// </summary>
+    public static bool ChangeEndValue<T>(this Tween? t, T endValue) => t is not null && t.SetEndValue(endValue);
+
     /// <summary>Back to the start values and paused.</summary>
     public static void Rewind(this Tween? t) => t?.DoRewind();
 

@@ -38,7 +38,7 @@ internal sealed class TweenerCore<T> : Tweener
     private readonly Action<object, T>? _write;
     private readonly TweenPlugin<T> _plugin;
     private readonly double _duration;
-    private readonly T _givenEnd;
+    private T _givenEnd;
     private T _start = default!;
     private T _end = default!;
     private bool _fromSet;
@@ -62,6 +62,13 @@ internal sealed class TweenerCore<T> : Tweener
         _plugin = plugin;
         _givenEnd = end;
         _duration = float.IsNaN(duration) ? 0 : Math.Max(duration, 0f);
+    }
+
+    internal override bool SetEndValue<TValue>(TValue endValue)
+    {
+        if (endValue is not T end) return false;
+        _givenEnd = end;
+        return true;
     }
 
     private T Read() => _getter is not null ? _getter() : _read!(_of!);

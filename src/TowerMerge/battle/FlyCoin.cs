@@ -17,6 +17,7 @@ public sealed class FlyCoin : Behaviour
     private string _tip = "";
     private float _tipLeft = -1f;
     private Action? _arrived;
+    private readonly Tween?[] _flights = new Tween?[CoinCount];
 
     protected override void Awake()
     {
@@ -49,10 +50,20 @@ public sealed class FlyCoin : Behaviour
             }
             c.SetActive(true);
             var t = c.transform;
-            t.KillTweens();
             var start = new Vector3(local.x + Random.Range(-50, 50), local.y + Random.Range(-50, 50), 0f);
+            // Each coin keeps its flight from one burst to the next: the same length, a new goal, the start read
+            // anew once it is placed (placed after the restart, which puts the coin back where it last started).
+            var flight = _flights[i];
+            if (flight.IsActive() && flight.ChangeEndValue(goal))
+            {
+                flight.RestartAnew();
+            }
+            else
+            {
+                t.KillTweens();
+                _flights[i] = t.MoveTo(goal, i * StepSeconds).SetEase(Ease.Linear).OnComplete(_arrived!).SetAutoKill(false);
+            }
             t.position = parent != null ? parent.TransformPoint(start) : start;
-            t.MoveTo(goal, i * StepSeconds).SetEase(Ease.Linear).OnComplete(_arrived!);
         }
         _tip = coinStr;
         _tipLeft = TipDelay;

@@ -17,6 +17,8 @@ public sealed class RedPackage : Behaviour
     public Color color1 = new(1f, 1f, 1f, 1f);
     public Color color2 = new(0f, 0f, 0f, 1f);
     private Action? _park;
+    private Tween? _fadeText;
+    private Tween? _fadeIcon;
 
     protected override void Awake()
     {
@@ -28,21 +30,43 @@ public sealed class RedPackage : Behaviour
 
     public void PlayAnimation(string str)
     {
+        if (coin != null)
+        {
+            coin.text = str;
+        }
+        // A tip back from the pool plays the fades and the rise it had; the start values are set after the restart
+        // (which puts them back to where they last started) and read anew as the tweens begin.
+        if (tweener.IsActive() && (coin == null || _fadeText.IsActive()) && (coinIcon == null || _fadeIcon.IsActive()))
+        {
+            var at = transform.localPosition;
+            tweener.RestartAnew();
+            _fadeText.RestartAnew();
+            _fadeIcon.RestartAnew();
+            transform.localPosition = at;
+            if (coin != null)
+            {
+                coin.color = color1;
+            }
+            if (coinIcon != null)
+            {
+                coinIcon.color = color1;
+            }
+            return;
+        }
         transform.KillTweens();
         if (coin != null)
         {
             coin.KillTweens();
-            coin.text = str;
             coin.color = color1;
-            coin.FadeTo(0f, Seconds).SetEase(Ease.Linear);
+            _fadeText = coin.FadeTo(0f, Seconds).SetEase(Ease.Linear).SetAutoKill(false);
         }
         if (coinIcon != null)
         {
             coinIcon.KillTweens();
             coinIcon.color = color1;
-            coinIcon.FadeTo(0f, Seconds).SetEase(Ease.Linear);
+            _fadeIcon = coinIcon.FadeTo(0f, Seconds).SetEase(Ease.Linear).SetAutoKill(false);
         }
         _park ??= () => Inst<PoolManager>.Instance.Enter(gameObject);
-        tweener = transform.LocalMoveYTo(EndY, Seconds).SetEase(Ease.Linear).OnComplete(_park);
+        tweener = transform.LocalMoveYTo(EndY, Seconds).SetEase(Ease.Linear).OnComplete(_park).SetAutoKill(false);
     }
 }

@@ -136,19 +136,51 @@ public abstract class _Monster : IObject
     private void BuildWalk(CheckpointManager waves)
     {
         var t = go!.transform;
+        // A monster back from the pool at the same pace walks its new path with the walk it had: the jump and the
+        // legs take the new points as their ends and read their starts anew (a wave sends one every second or two).
+        if (sequence.IsActive() && _walkTime == time && ReuseWalk())
+        {
+            sequence.RestartAnew();
+            t.localPosition = pos;
+            return;
+        }
         sequence?.Kill();
         var s = Tweens.Sequence();
-        s.Append(t.LocalJumpTo(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear));
+        _jump = t.LocalJumpTo(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear);
+        s.Append(_jump);
         s.AppendCallback(waves.ShowMonsterCountCall);
         for (var leg = 0; leg < LegShares.Length; leg++)
         {
-            s.Append(t.LocalMoveTo(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear));
+            _legs[leg] = t.LocalMoveTo(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear);
+            s.Append(_legs[leg]!);
         }
         s.AppendCallback(waves.LoseCall);
         s.SetAutoKill(false);
         s.SetTarget(t);
         sequence = s;
+        _walkTime = time;
         s.Restart();
+    }
+
+    // The parts of the walk, kept to give them the next life's path.
+    private Tween? _jump;
+    private readonly Tween?[] _legs = new Tween?[LegShares.Length];
+    private int _walkTime = -1;
+
+    private bool ReuseWalk()
+    {
+        if (!_jump.ChangeEndValue(path[0]))
+        {
+            return false;
+        }
+        for (var leg = 0; leg < LegShares.Length; leg++)
+        {
+            if (!_legs[leg].ChangeEndValue(path[leg + 1]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>"G0n" for ids below 10, else "Gn".</summary>
@@ -206,8 +238,8 @@ public abstract class _Monster : IObject
             return;
         }
         isDel = true;
-        sequence?.Kill();
-        sequence = null;
+        // Stopped where it is and kept for the next life (see BuildWalk); it dies with the monster's object.
+        sequence.Pause();
         swEff = SpawnEffect(_hp <= 0 ? "SiwangEffect01" : "fangshoushibaiEffect01", DeathEffectSeconds);
         ReturnToWaves(Inst<CheckpointManager>.Instance);
     }

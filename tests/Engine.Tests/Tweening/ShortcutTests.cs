@@ -214,4 +214,32 @@ public class ShortcutTests
 
         protected override void LateUpdate() => Seen.Add($"LateUpdate {MathF.Round(transform.localPosition.x)}");
     }
+
+    [Fact]
+    public void AFinishedWalkPlaysAgainOnNewEndsFromWhereItIsPlacedWithoutNewTweens()
+    {
+        var jump = _t.LocalJumpTo(new Vector3(100f, 0f, 0f), 50f, 1, 0.5f).SetEase(Ease.Linear);
+        var leg = _t.LocalMoveTo(new Vector3(100f, 100f, 0f), 0.5f).SetEase(Ease.Linear);
+        var calls = 0;
+        var walk = Tweens.Sequence().Append(jump).Append(leg).AppendCallback(() => calls++).SetAutoKill(false);
+        _app.StepFrames(70);
+        Assert.Equal(new Vector3(100f, 100f, 0f), _t.localPosition);
+
+        Assert.True(jump.ChangeEndValue(new Vector3(-100f, 0f, 0f)));
+        Assert.True(leg.ChangeEndValue(new Vector3(-100f, -100f, 0f)));
+        Assert.False(leg.ChangeEndValue(1f));
+        Assert.False(walk.ChangeEndValue(Vector3.zero));
+        walk.RestartAnew();
+        // Placed after the restart: the starts are read when each tween begins.
+        _t.localPosition = new Vector3(0f, 20f, 0f);
+        _app.StepFrames(15);
+        Assert.Equal(-50f, _t.localPosition.x, 1);
+        _app.StepFrames(30);
+        Assert.Equal(-100f, _t.localPosition.x, 2);
+        Assert.Equal(-50f, _t.localPosition.y, 1);
+        _app.StepFrames(25);
+        Assert.Equal(new Vector3(-100f, -100f, 0f), _t.localPosition);
+        Assert.Equal(2, calls);
+        Assert.True(walk.IsActive());
+    }
 }
