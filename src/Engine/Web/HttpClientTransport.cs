@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 
 namespace Engine.Web;
@@ -37,6 +38,60 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         Send(HttpMethod.Get, url, null, null, r => r.Content.ReadAsByteArrayAsync());
 
     public void Dispose() => _client.Dispose();
+
+    /// <summary>
+    /// Makes one POST to a loopback listener of its own, so that the first real call finds this client's connection,
+    /// request and reply code past its first-use work (a window does this while it opens, ahead of the login).
+    /// Nothing is logged and nothing fails: a warm-up that cannot run leaves that work to the first call.
+    /// </summary>
+    public async Task WarmUpAsync()
+    {
+        try
+        {
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var answered = AnswerOnceAsync(listener);
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri($"http://127.0.0.1:{port}/warm-up"))
+            {
+                Content = new ByteArrayContent("{}"u8.ToArray()),
+            };
+            request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            _ = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            await answered.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SocketException or HttpRequestException or IOException or TaskCanceledException
+                                      or OperationCanceledException or InvalidOperationException or ObjectDisposedException)
+        {
+            // The first real call pays for it instead.
+        }
+    }
+
+    // Reads one request (its head and the two-byte body) and answers it with "{}".
+    private static async Task AnswerOnceAsync(TcpListener listener)
+    {
+        try
+        {
+            using var peer = await listener.AcceptTcpClientAsync().ConfigureAwait(false);
+            var stream = peer.GetStream();
+            var buffer = new byte[16 * 1024];
+            var seen = 0;
+            while (seen < buffer.Length)
+            {
+                var n = await stream.ReadAsync(buffer.AsMemory(seen)).ConfigureAwait(false);
+                if (n == 0) break;
+                seen += n;
+                var head = buffer.AsSpan(0, seen).IndexOf("\r\n\r\n"u8);
+                if (head >= 0 && seen >= head + 4 + 2) break;
+            }
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"u8.ToArray()).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The client side ends the warm-up.
+        }
+    }
 
     /// <summary>The URL without user info, query and fragment, for log lines.</summary>
     public static string Redact(string url) =>

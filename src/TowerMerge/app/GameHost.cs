@@ -66,7 +66,13 @@ public sealed class GameHost : IDisposable
     {
         // A window's first frame runs the engine's frame, layout and drawing code for the first time: it is compiled
         // in the background while the window opens.
-        if (!_options.Headless) _ = CodeWarmUp.Start(CodeWarmUp.EngineFrameTypes());
+        if (!_options.Headless)
+        {
+            _ = CodeWarmUp.Start(CodeWarmUp.EngineFrameTypes());
+            // So is the web client's first exchange (connection, request, reply), against a loopback listener of its
+            // own, ahead of the login.
+            if (Engine.Web.WebClient.Transport is Engine.Web.HttpClientTransport web) _ = Task.Run(web.WarmUpAsync);
+        }
         var wall = new SystemClock();
         _timeline = StartTimeline.FromProcessStart(wall);
         Directory.CreateDirectory(_options.DataDir);
