@@ -32,7 +32,8 @@ public static class EmbeddedServer
         {
             // The database library's first use (loading it, its first statements) is paid while the web host is built.
             if (options.DatabaseProvider.Trim().Equals("sqlite", StringComparison.OrdinalIgnoreCase)) _ = Task.Run(SqliteGameStore.WarmUp);
-            var builder = ServerApp.CreateBuilder([], environmentName);
+            // Its settings come from the embedding process: no watchers on the settings files are set up.
+            var builder = ServerApp.CreateBuilder(["--hostBuilder:reloadConfigOnChange=false"], environmentName);
             builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? "http://127.0.0.1:0" : options.Urls);
             ServerApp.ConfigureServices(builder, options);
             // The process that embeds the server owns its signals (the game saves on SIGTERM before it ends); the

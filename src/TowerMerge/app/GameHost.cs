@@ -64,15 +64,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Prepares the services and shows the first content; no frame has run yet.</summary>
     public void Start()
     {
-        // A window's first frame runs the engine's frame, layout and drawing code for the first time: it is compiled
-        // in the background while the window opens.
-        if (!_options.Headless)
-        {
-            _ = CodeWarmUp.Start(CodeWarmUp.EngineFrameTypes());
-            // So is the web client's first exchange (connection, request, reply), against a loopback listener of its
-            // own, ahead of the login.
-            if (Engine.Web.WebClient.Transport is Engine.Web.HttpClientTransport web) _ = Task.Run(web.WarmUpAsync);
-        }
         var wall = new SystemClock();
         _timeline = StartTimeline.FromProcessStart(wall);
         Directory.CreateDirectory(_options.DataDir);
@@ -86,6 +77,15 @@ public sealed class GameHost : IDisposable
         // login waits for it only when it is sent. It lives on the game's clock: in a headless run a simulated day
         // is a day to it as well. Unless --server-url names one, the server is started in-process.
         if (!_options.Demo) _net = NetLaunch.StartServer(_options.DataDir, _options.ServerUrl, serverClock: _simulatedClock, timeline: _timeline);
+        // A window's first frame runs the engine's frame, layout and drawing code for the first time: it is compiled
+        // in the background while the window opens (after the server's start is under way, which the login waits for).
+        if (!_options.Headless)
+        {
+            _ = CodeWarmUp.Start(CodeWarmUp.EngineFrameTypes());
+            // So is the web client's first exchange (connection, request, reply), against a loopback listener of its
+            // own, ahead of the login.
+            if (Engine.Web.WebClient.Transport is Engine.Web.HttpClientTransport web) _ = Task.Run(web.WarmUpAsync);
+        }
         _backend.Initialize(new BackendOptions
         {
             Title = "炮塔合成",
