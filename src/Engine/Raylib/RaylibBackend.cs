@@ -76,6 +76,8 @@ public sealed partial class RaylibBackend : IBackend
         if (_initialized) throw new InvalidOperationException("the window is already open");
         if (!DisplayAvailable(out string reason)) throw new InvalidOperationException(reason);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // Before the renderer's first buffers: glyph atlases, images and textures are built and released over a long run.
+        NativeHeap.KeepLargeBlocksMapped();
         // What needs no window is done while the window opens: decoding images, reading the fonts, and collecting the
         // glyph seed and the text sizes from the game's files.
         StartDecodeAhead(options.DecodeAhead);
