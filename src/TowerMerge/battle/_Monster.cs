@@ -136,51 +136,71 @@ public abstract class _Monster : IObject
     private void BuildWalk(CheckpointManager waves)
     {
         var t = go!.transform;
-        // A monster back from the pool at the same pace walks its new path with the walk it had: the jump and the
-        // legs take the new points as their ends and read their starts anew (a wave sends one every second or two).
-        if (sequence.IsActive() && _walkTime == time && ReuseWalk())
+        // A monster back from the pool walks its new path with a walk it had at the same pace (ids of one kind
+        // walk at different paces, so a few are kept): the jump and the legs take the new points as their ends and
+        // read their starts anew. A wave sends a monster every second or two.
+        for (var i = 0; i < _walks.Length; i++)
         {
-            sequence.RestartAnew();
-            t.localPosition = pos;
-            return;
+            if (_walks[i] is { } kept && kept.Time == time && kept.Sequence.IsActive() && kept.TakePath(path))
+            {
+                sequence = kept.Sequence;
+                sequence.RestartAnew();
+                t.localPosition = pos;
+                return;
+            }
         }
-        sequence?.Kill();
-        var s = Tweens.Sequence();
-        _jump = t.LocalJumpTo(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear);
-        s.Append(_jump);
+        var slot = Array.FindIndex(_walks, static w => w is null || !w.Sequence.IsActive());
+        if (slot < 0)
+        {
+            slot = _nextWalk;
+            _nextWalk = (_nextWalk + 1) % _walks.Length;
+        }
+        _walks[slot]?.Sequence.Kill();
+        var walk = new Walk(time, Tweens.Sequence());
+        var s = walk.Sequence;
+        walk.Jump = t.LocalJumpTo(path[0], JumpPower, 1, JumpSeconds).SetEase(Ease.Linear);
+        s.Append(walk.Jump);
         s.AppendCallback(waves.ShowMonsterCountCall);
         for (var leg = 0; leg < LegShares.Length; leg++)
         {
-            _legs[leg] = t.LocalMoveTo(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear);
-            s.Append(_legs[leg]!);
+            walk.Legs[leg] = t.LocalMoveTo(path[leg + 1], time * LegShares[leg]).SetEase(Ease.Linear);
+            s.Append(walk.Legs[leg]!);
         }
         s.AppendCallback(waves.LoseCall);
         s.SetAutoKill(false);
         s.SetTarget(t);
+        _walks[slot] = walk;
         sequence = s;
-        _walkTime = time;
         s.Restart();
     }
 
-    // The parts of the walk, kept to give them the next life's path.
-    private Tween? _jump;
-    private readonly Tween?[] _legs = new Tween?[LegShares.Length];
-    private int _walkTime = -1;
+    // The walks this monster's object made, kept paused between lives to walk the next paths.
+    private readonly Walk?[] _walks = new Walk?[3];
+    private int _nextWalk;
 
-    private bool ReuseWalk()
+    /// <summary>One walk at one pace, with its parts to give them a new path.</summary>
+    private sealed class Walk(int time, Sequence sequence)
     {
-        if (!_jump.ChangeEndValue(path[0]))
+        public int Time { get; } = time;
+        public Sequence Sequence { get; } = sequence;
+        public Tween? Jump { get; set; }
+        public Tween?[] Legs { get; } = new Tween?[LegShares.Length];
+
+        public bool TakePath(Vector3[] path)
         {
-            return false;
-        }
-        for (var leg = 0; leg < LegShares.Length; leg++)
-        {
-            if (!_legs[leg].ChangeEndValue(path[leg + 1]))
+            if (!Jump.ChangeEndValue(path[0]))
             {
                 return false;
             }
+            for (var leg = 0; leg < Legs.Length; leg++)
+            {
+                if (!Legs[leg].ChangeEndValue(path[leg + 1]))
+                {
+                    return false;
+                }
+            }
+            return true;
         }
-        return true;
     }
 
     /// <summary>"G0n" for ids below 10, else "Gn".</summary>

@@ -161,4 +161,30 @@ public sealed class WaveTests : IDisposable
             Assert.Equal(p[3].y, p[2].y);
         }
     }
+
+    [Fact]
+    public void AMonsterBackFromThePoolWalksItsNewPathWithTheWalkItHad()
+    {
+        _world.StartMainView();
+        var monsters = Engine.GameObject.Find("Monsters")!;
+        var monster = ObjectPoolUtils<_Monster1>.GetObj();
+        monster.GoInit(1, 100, monsters);
+        var walk = monster.sequence;
+        _world.App.StepSeconds(1f);
+        monster.Die();
+        Assert.False(monster.go!.activeSelf);
+
+        // The newest parked monster is handed out first, as to the wave.
+        Assert.Same(monster, ObjectPoolUtils<_Monster1>.GetObj());
+        monster.GoInit(1, 100, monsters);
+        Assert.Same(walk, monster.sequence);
+        var t = monster.go.transform;
+        Assert.Equal(monster.pos, t.localPosition);
+        // The jump lands on the new path's first point, the first leg ends on its second.
+        _world.App.StepSeconds(_Monster.JumpSeconds + 0.02f);
+        Assert.True(Engine.Vector3.Distance(monster.path[0], t.localPosition) < 15f, $"{t.localPosition} after the jump to {monster.path[0]}");
+        _world.App.StepSeconds(monster.time * _Monster.LegShares[0]);
+        Assert.True(Engine.Vector3.Distance(monster.path[1], t.localPosition) < 15f, $"{t.localPosition} at the end of the first leg {monster.path[1]}");
+        monster.Die();
+    }
 }
