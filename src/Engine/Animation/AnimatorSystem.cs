@@ -17,7 +17,11 @@ internal sealed class AnimatorSystem
 
     private AnimatorSystem(App app) => _clock = Tweening.AppFrameClock.For(app);
 
-    public static AnimatorSystem For(App app) => app.GetService<AnimatorSystem>() ?? app.GetOrAddService(() =>
+    public static AnimatorSystem For(App app) => app.GetService<AnimatorSystem>() ?? Create(app);
+
+    // Kept apart from the lookup: a closure over the app in For itself would be built every time an animator is
+    // switched on or off (every monster that comes and goes).
+    private static AnimatorSystem Create(App app) => app.GetOrAddService(() =>
     {
         var system = new AnimatorSystem(app);
         app.AfterUpdate += system.Advance;

@@ -17,7 +17,10 @@ internal sealed class ResourceStore
 
     private ResourceStore(App app) => _app = app;
 
-    public static ResourceStore For(App app) => app.GetOrAddService(() => new ResourceStore(app));
+    public static ResourceStore For(App app) => app.GetService<ResourceStore>() ?? Create(app);
+
+    // Kept apart from the lookup: a closure over the app in For itself would be built on every resource asked for.
+    private static ResourceStore Create(App app) => app.GetOrAddService(() => new ResourceStore(app));
 
     public string Root
     {

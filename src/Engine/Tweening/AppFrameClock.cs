@@ -18,7 +18,10 @@ internal sealed class AppFrameClock
 
     private AppFrameClock(App app) => _app = app;
 
-    public static AppFrameClock For(App app) => app.GetService<AppFrameClock>() ?? app.GetOrAddService(() => new AppFrameClock(app));
+    public static AppFrameClock For(App app) => app.GetService<AppFrameClock>() ?? Create(app);
+
+    // Kept apart from the lookup: a closure over the app in For itself would be built on every call.
+    private static AppFrameClock Create(App app) => app.GetOrAddService(() => new AppFrameClock(app));
 
     public double Scaled => Catch()._scaled;
 

@@ -53,7 +53,10 @@ public static class Tweens
 /// <summary>Creates an app's tween manager on first use and hooks it into the app's frame.</summary>
 internal static class TweenHost
 {
-    public static TweenManager For(App app) => app.GetService<TweenManager>() ?? app.GetOrAddService(() =>
+    public static TweenManager For(App app) => app.GetService<TweenManager>() ?? Create(app);
+
+    // Kept apart from the lookup: a closure over the app in For itself would be built for every tween made.
+    private static TweenManager Create(App app) => app.GetOrAddService(() =>
     {
         var manager = new TweenManager();
         var clock = AppFrameClock.For(app);

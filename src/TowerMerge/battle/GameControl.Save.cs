@@ -9,6 +9,9 @@ public sealed partial class GameControl
     // spell in the background would restart a game that never stopped.
     private float _playedSinceSuspend;
 
+    // The reward text strs was cut from.
+    private string? _strsOf;
+
     /// <summary>Saves every manager's state, stamps the save time and uploads the balances.</summary>
     public void Sava()
     {
@@ -136,10 +139,15 @@ public sealed partial class GameControl
             strsCoin = 0;
             return 0;
         }
-        strs ??= new List<string>(2);
-        strs.Clear();
-        strs.Add(text[..comma]);
-        strs.Add(text[(comma + 1)..]);
+        // The two bounds as texts, cut again only when the row's reward text changes (this runs for every kill).
+        if (strs == null || !ReferenceEquals(_strsOf, text))
+        {
+            strs ??= new List<string>(2);
+            strs.Clear();
+            strs.Add(text[..comma]);
+            strs.Add(text[(comma + 1)..]);
+            _strsOf = text;
+        }
         strsCoin = Engine.Random.Range(min, max);
         return strsCoin;
     }

@@ -209,6 +209,17 @@ public class AnimatorTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         _app.StepFrames(30);
         Assert.Equal(45f, _go.transform.localEulerAngles.z, 0);
+
+        // Animated objects that come and go (pooled monsters) join and leave the animators without allocating.
+        all[1].gameObject.SetActive(false);
+        all[1].gameObject.SetActive(true);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < all.Count; i++)
+        {
+            all[i].gameObject.SetActive(false);
+            all[i].gameObject.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private sealed class Receiver : Behaviour
