@@ -209,6 +209,10 @@ internal static class ServerApp
             }
         }
         _ = tables is null ? services.GetRequiredService<TableStore>() : await tables.ConfigureAwait(false);
+        // What the game's calls need (the checks common to all calls, the per-player limits, the WeChat exchange) is
+        // made now rather than by the first call, the login.
+        _ = services.GetRequiredService<GameApi>();
+        _ = services.GetRequiredService<IWeChatIdentity>();
     }
 
     /// <summary>Runs an operator command (<see cref="OperatorCommand"/>) on the settings of <paramref name="settings"/>.</summary>
