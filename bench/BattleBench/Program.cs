@@ -12,7 +12,8 @@ namespace BattleBench;
 /// projectiles, hit effects, flashes and damage numbers. Headless (default): milliseconds per frame for update plus
 /// draw-list building (median, p99), bytes allocated per frame in steady state, and what the last draw list holds
 /// (commands by kind, texture runs, the area its quads fill; --runs lists the runs; --trace-alloc: what allocated in
-/// each frame that did, by frame step, component and event handler). --autoplay-alloc [FRAMES]: the whole game under
+/// each frame that did, by frame step, component and event handler; --kills: monsters that die, coins that fly and
+/// waves that end and start again). --autoplay-alloc [FRAMES]: the whole game under
 /// the autoplay bot headless, with what allocated on the main thread at which game second. --window: the same battle in the
 /// Raylib window, frames per second at the 60 FPS target and uncapped, with the last frame's quads, draw calls,
 /// texture changes and early flushes (--list-order: every command drawn in list order and none left out as hidden, as
@@ -83,9 +84,9 @@ public static class Program
         var clock = new ManualClock(new DateTime(2026, 12, 1, 8, 0, 0, DateTimeKind.Utc));
         Clock.Current = clock;
         var app = new App(backend);
-        var battle = new WorstBattle(app, monsters);
+        var battle = new WorstBattle(app, monsters) { Kills = Environment.GetCommandLineArgs().Contains("--kills") };
         battle.Build();
-        Console.WriteLine($"battle bench (headless): {battle.Describe()}, {frames} frames at 1/60 s");
+        Console.WriteLine($"battle bench (headless): {battle.Describe()}{(battle.Kills ? ", monsters that die and waves that end" : "")}, {frames} frames at 1/60 s");
         // Warm-up: every pool, cache, glyph and tween reaches its steady size.
         var warmUp = WarmUpFrames(monsters);
         Frames(app, backend, battle, clock, warmUp, null, null, null);

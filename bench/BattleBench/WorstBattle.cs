@@ -59,9 +59,19 @@ public sealed class WorstBattle
         }
     }
 
+    /// <summary>
+    /// Set (--kills): monsters keep the hit points of their table row, so they die, coins fly and each wave ends and
+    /// starts again, the battle as played; otherwise every monster is kept alive and the bench measures the fight.
+    /// </summary>
+    public bool Kills { get; init; }
+
     /// <summary>Keeps every monster alive: the bench measures the fight, not the change of waves.</summary>
     public void KeepAlive()
     {
+        if (Kills)
+        {
+            return;
+        }
         foreach (var m in Inst<CheckpointManager>.Instance._Monsters)
         {
             if (m._hp < 1e200)
