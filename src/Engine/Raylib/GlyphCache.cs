@@ -412,13 +412,22 @@ internal sealed unsafe class GlyphCache : IDisposable
                 atlas.StartBuild(_builder, urgent: true);
             }
         }
-        if (!uploadOthers) return;
+        if (!uploadOthers || _holdOthers)
+        {
+            _holdOthers = false;
+            return;
+        }
         foreach (var atlas in _atlases.Values)
         {
             if (_uploads >= MaxUploadsPerFrame && !_complete) break;
             if (atlas.TakeFinished()) Uploaded();
         }
     }
+
+    private bool _holdOthers;
+
+    /// <summary>The next <see cref="Flush"/> uploads no atlas the frame does not draw from (the first frame's).</summary>
+    public void HoldOtherUploadsOneFrame() => _holdOthers = true;
 
     private void Uploaded()
     {

@@ -13,6 +13,24 @@ public sealed partial class RaylibBackend
         KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow,
     ];
 
+    /// <summary>
+    /// Runs a throwaway snapshot through the key bookkeeping of <see cref="BeginFrame"/> (sets and lists of keys,
+    /// their comparers), whose first use would otherwise fall in the first frame; any thread, while the window opens.
+    /// </summary>
+    private static void WarmInputBookkeeping()
+    {
+        var scratch = new InputSnapshot();
+        foreach (var (key, _) in KeyMap)
+        {
+            if (RepeatingKeys.Contains(key)) scratch.KeysPressed.Add(key);
+            scratch.KeysReleased.Add(key);
+            scratch.KeysHeld.Add(key);
+            scratch.KeysHeld.Remove(key);
+        }
+        _ = scratch.GetKeyDown(KeyCode.Escape) || scratch.GetKey(KeyCode.Escape) || scratch.GetKeyUp(KeyCode.Escape);
+        scratch.ResetFrame();
+    }
+
     public InputSnapshot BeginFrame()
     {
         EnsureOpen();

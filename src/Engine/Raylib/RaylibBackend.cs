@@ -82,6 +82,7 @@ public sealed partial class RaylibBackend : IBackend
         // glyph seed and the text sizes from the game's files.
         StartDecodeAhead(options.DecodeAhead);
         var fonts = Task.Run(() => FontSet.LoadShared(options.FontsDirectory));
+        _ = Task.Run(WarmInputBookkeeping);
         var glyphFiles = Task.Run(() => (seed: GlyphCache.CollectSeed(options.GlyphSeedFolders), texts: GlyphCache.CollectTexts(options.GlyphFirstFiles, options.GlyphSeedFolders)));
         var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;

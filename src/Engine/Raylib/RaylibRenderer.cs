@@ -61,12 +61,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>
     /// Rasterises (or waits for) and uploads the glyph atlases the texts of <paramref name="list"/> are drawn from,
     /// as a screenshot does, so that a frame drawing the list next has every text and uploads none; draws nothing.
-    /// Atlases of other texts come in with the frames as usual.
+    /// Atlases of other texts come in with the frames after that one.
     /// </summary>
     public void PrepareText(DrawList list, CanvasMapping map)
     {
         _map = map;
         PrepareGlyphs(list, complete: true, uploadOthers: false);
+        // The frame drawing the list next takes in no other atlas either.
+        _glyphs.HoldOtherUploadsOneFrame();
     }
 
     /// <summary>
