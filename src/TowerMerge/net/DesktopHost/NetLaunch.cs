@@ -111,14 +111,22 @@ public sealed class NetLaunch : IDisposable
         }
     }
 
-    // The first call to a fresh server costs both ends their first-use work (the web stack, the database); a
-    // readiness probe takes that cost while the start-up screen shows, ahead of the login. Its answer is not needed.
+    // A login that names no player: the server refuses it as "user not found" without reading or writing any account.
+    private const string NoPlayerLogin = "{\"userUUID\":\"\"}";
+
+    // The first call to a fresh server costs both ends their first-use work (the web stack, the database, the login
+    // path's limits and body reading); a readiness probe and a login naming no player take that cost while the
+    // start-up screen shows, ahead of the real login. Their answers are not needed.
     private static async Task WarmUp(string baseUrl)
     {
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var root)) return;
         try
         {
-            await Engine.Web.WebClient.Transport.GetAsync(new Uri(root, "/health/ready").ToString(), null).ConfigureAwait(false);
+            var transport = Engine.Web.WebClient.Transport;
+            var json = new Dictionary<string, string> { ["Content-Type"] = "application/json" };
+            await Task.WhenAll(
+                transport.GetAsync(new Uri(root, "/health/ready").ToString(), null),
+                transport.PostAsync(baseUrl.TrimEnd('/') + Routes.Login, NoPlayerLogin, json)).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
         {
