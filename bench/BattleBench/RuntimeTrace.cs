@@ -36,7 +36,9 @@ public sealed class RuntimeTrace : EventListener
     }
 
     /// <summary>Managed threads held still from <see cref="Began"/> to <see cref="Ended"/>, for <see cref="Reason"/>.</summary>
-    public sealed record Pause(DateTime Began, DateTime Ended, string Reason, IReadOnlyList<Collection> Collections)
+    /// <remarks><see cref="SuspendingMs"/>: how long the runtime waited for the threads to stop (a busy machine
+    /// makes it long); the rest of the pause is the collection's own work.</remarks>
+    public sealed record Pause(DateTime Began, DateTime Ended, string Reason, IReadOnlyList<Collection> Collections, double SuspendingMs)
     {
         public double Milliseconds => (Ended - Began).TotalMilliseconds;
     }
@@ -46,6 +48,7 @@ public sealed class RuntimeTrace : EventListener
     private readonly Dictionary<int, Collection> _running = new();
     private readonly List<Collection> _inPause = [];
     private DateTime? _suspendBegan;
+    private double _suspendingMs;
     private string _suspendReason = "";
     private int _triggeredBy;
     private bool _enabled;
@@ -68,7 +71,7 @@ public sealed class RuntimeTrace : EventListener
             sb.Append("; longest stop of the threads ");
             if (_periodLongestPause is { } p)
             {
-                sb.Append(CultureInfo.InvariantCulture, $"{p.Milliseconds:0.0} ms ({p.Reason}");
+                sb.Append(CultureInfo.InvariantCulture, $"{p.Milliseconds:0.0} ms, {p.SuspendingMs:0.0} of it stopping them ({p.Reason}");
                 foreach (var g in p.Collections) sb.Append(CultureInfo.InvariantCulture, $", #{g.Number} gen{g.Generation} {g.Type}");
                 sb.Append(')');
             }
@@ -123,6 +126,7 @@ public sealed class RuntimeTrace : EventListener
                     break;
                 case 9: // GCSuspendEEBegin
                     _suspendBegan = e.TimeStamp;
+                    _suspendingMs = 0;
                     _suspendReason = SuspendReason(Payload(e, "Reason"));
                     _inPause.Clear();
                     break;
@@ -141,13 +145,16 @@ public sealed class RuntimeTrace : EventListener
                 case 2: // GCEnd
                     if (_running.Remove(Payload(e, "Count"), out var ended)) ended.Ended = e.TimeStamp;
                     break;
+                case 8: // GCSuspendEEEnd: every managed thread has stopped
+                    if (_suspendBegan is { } suspendBegan) _suspendingMs = (e.TimeStamp - suspendBegan).TotalMilliseconds;
+                    break;
                 case 3: // GCRestartEEEnd
                     if (_suspendBegan is { } began)
                     {
                         // A suspension that started no collection belongs to the one running (a background
                         // collection's final pause) if there is one.
                         var owners = _inPause.Count > 0 ? _inPause.ToArray() : _running.Values.ToArray();
-                        var pause = new Pause(began, e.TimeStamp, _suspendReason, owners);
+                        var pause = new Pause(began, e.TimeStamp, _suspendReason, owners, _suspendingMs);
                         _pauses.Enqueue(pause);
                         if (_periodLongestPause is null || pause.Milliseconds > _periodLongestPause.Milliseconds) _periodLongestPause = pause;
                     }
@@ -249,7 +256,7 @@ public sealed class RuntimeTrace : EventListener
         foreach (var p in pauses)
         {
             if (sb.Length > 0) sb.Append("; ");
-            sb.Append(CultureInfo.InvariantCulture, $"threads stopped {p.Milliseconds:0.0} ms ({p.Reason}");
+            sb.Append(CultureInfo.InvariantCulture, $"threads stopped {p.Milliseconds:0.0} ms, {p.SuspendingMs:0.0} of it waiting for them to stop ({p.Reason}");
             foreach (var c in p.Collections)
             {
                 sb.Append(CultureInfo.InvariantCulture, $", #{c.Number} gen{c.Generation} {c.Type}, {c.Reason}");

@@ -22,7 +22,7 @@ public static class Soak
     private const int SlowFramesShown = 40;
 
     /// <summary>
-    /// How many of those whose drawing alone took over 20 ms are described (the rest are counted per minute): on a
+    /// How many of those that only drawing made long are described (the rest are counted per minute): on a
     /// software renderer they follow the machine's load and would hide the frames whose cause is elsewhere.
     /// </summary>
     private const int SlowDrawingsShown = 8;
@@ -143,7 +143,8 @@ public static class Soak
             if (ms > 20 && started.Elapsed.TotalMinutes >= 1)
             {
                 // The gap ends this frame's start, so it is the previous frame that took long.
-                var drawing = previousPresentMs > 20 && previousUpdateMs < 5 && pausedMs < 1;
+                // Long from drawing: a short update, no stop by the runtime, next to nothing outside update and drawing.
+                var drawing = previousUpdateMs < 5 && pausedMs < 1 && ms - previousUpdateMs - previousPresentMs < 3;
                 if (drawing)
                 {
                     minuteSlowDrawings++;
@@ -176,7 +177,7 @@ public static class Soak
                 Console.WriteLine($"    collections this minute: gen0 {c0 - minuteCounts[0]}, gen1 {c1 - minuteCounts[1]}, gen2 {c2 - minuteCounts[2]}; " +
                                   $"longest stop in a frame gap {minutePauseWorst:0.0} ms; all stops so far {pause.TotalMilliseconds:0} ms");
                 Console.WriteLine($"    runtime this minute: {runtimeTrace.TakePeriod()}");
-                Console.WriteLine($"    frames over 20 ms from drawing alone (update under 5 ms, no collection): {minuteSlowDrawings}" +
+                Console.WriteLine($"    frames over 20 ms from drawing (update under 5 ms, no collection, under 3 ms outside both): {minuteSlowDrawings}" +
                                   (minuteSlowDrawings > 0 ? $", longest drawing {minuteSlowDrawingWorst:0.0} ms" : "") + $"; load {Load()}");
                 minuteCounts = [c0, c1, c2];
                 if (minute == 1) mappingsAtOne = ProcessMemory.ResidentByMapping();
