@@ -17,25 +17,43 @@ public sealed partial class RaylibBackend
         }
     }
 
-    // One background task decodes the files one after another (the first ones are needed first); each file's
-    // image is handed over by its own task, which LoadTexture waits for when it comes before the decode is done.
-    private void StartDecodeAhead(IReadOnlyList<string> files)
+    // Set once the files to decode ahead are known and registered; loading a texture before that would decode it
+    // twice, so the window waits for it once it is open (the list is long made by then).
+    private Task _decodeAheadListed = Task.CompletedTask;
+
+    // One background task lists the files (reading the layouts that name them costs the main thread nothing), then
+    // decodes them one after another (the first ones are needed first); each file's image is handed over by its own
+    // task, which LoadTexture waits for when it comes before the decode is done.
+    private void StartDecodeAhead(Func<IReadOnlyList<string>> files)
     {
-        var order = new List<(string file, TaskCompletionSource<Decoded> done)>();
-        lock (_decodedAhead)
-        {
-            foreach (var file in files)
-            {
-                var full = Path.GetFullPath(file);
-                if (_decodedAhead.ContainsKey(full) || !File.Exists(full)) continue;
-                var done = new TaskCompletionSource<Decoded>(TaskCreationOptions.RunContinuationsAsynchronously);
-                _decodedAhead[full] = done.Task;
-                order.Add((full, done));
-            }
-        }
-        if (order.Count == 0) return;
+        var listed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _decodeAheadListed = listed.Task;
         _ = Task.Run(() =>
         {
+            var order = new List<(string file, TaskCompletionSource<Decoded> done)>();
+            try
+            {
+                lock (_decodedAhead)
+                {
+                    foreach (var file in files())
+                    {
+                        var full = Path.GetFullPath(file);
+                        if (_decodedAhead.ContainsKey(full) || !File.Exists(full)) continue;
+                        var done = new TaskCompletionSource<Decoded>(TaskCreationOptions.RunContinuationsAsynchronously);
+                        _decodedAhead[full] = done.Task;
+                        order.Add((full, done));
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                // Nothing decoded ahead: every texture is decoded when it is loaded, as without a list.
+                Debug.LogWarning($"images to decode ahead could not be listed: {ex.Message}");
+            }
+            finally
+            {
+                listed.TrySetResult();
+            }
             foreach (var (file, done) in order) done.TrySetResult(Decode(file));
         });
     }

@@ -91,6 +91,7 @@ public sealed partial class RaylibBackend : IBackend
         RL.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _initialized = true;
+        _decodeAheadListed.Wait();
         InteractiveCollection.Begin();
         // A font that cannot be read fails the start as before (its own exception); the window closes at shutdown.
         _fonts = fonts.GetAwaiter().GetResult();

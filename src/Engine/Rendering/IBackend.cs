@@ -32,9 +32,10 @@ public sealed record BackendOptions
 
     /// <summary>
     /// Image files (.png) the window decodes on a background thread as soon as it starts opening, in this order, so
-    /// that loading them later only uploads their pixels (the start-up screen's atlases first). Headless: ignored.
+    /// that loading them later only uploads their pixels (the start-up screen's atlases first). The list itself is
+    /// made on that thread too, while the window opens. Headless: ignored.
     /// </summary>
-    public IReadOnlyList<string> DecodeAhead { get; init; } = [];
+    public Func<IReadOnlyList<string>> DecodeAhead { get; init; } = () => [];
 
     /// <summary>No audio device is opened (tests, screenshots); clips still load their length and plays are recorded.</summary>
     public bool Silent { get; init; }

@@ -92,7 +92,7 @@ public sealed class GameHost : IDisposable
             FontsDirectory = Path.Combine(ResourcesRoot, "Fonts"),
             GlyphSeedFolders = [Path.Combine(ResourcesRoot, "UIView"), Path.Combine(ResourcesRoot, "Prefabs"), Path.Combine(ResourcesRoot, "Table")],
             GlyphFirstFiles = [Path.Combine(ResourcesRoot, "UIView", Loading.ScreenName + ".json")],
-            DecodeAhead = _options.Demo ? [] : StartUp.ImagesToDecodeAhead(ResourcesRoot),
+            DecodeAhead = _options.Demo ? () => [] : () => StartUp.ImagesToDecodeAhead(ResourcesRoot),
             Silent = _options.Headless,
         });
         _initialized = true;

@@ -32,7 +32,7 @@ public sealed class WindowBackendTests : IDisposable
         _backend.Initialize(new BackendOptions
         {
             FontsDirectory = FontFiles.Directory, Silent = true, VSync = false, TargetFps = 0,
-            DecodeAhead = [Path.Combine(_images, "blue.png"), Path.Combine(_images, "unused.png"), Path.Combine(_images, "absent.png")],
+            DecodeAhead = () => [Path.Combine(_images, "blue.png"), Path.Combine(_images, "unused.png"), Path.Combine(_images, "absent.png")],
         });
     }
 
