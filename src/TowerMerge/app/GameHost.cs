@@ -22,6 +22,8 @@ public sealed class GameHost : IDisposable
     private readonly GameOptions _options;
     private readonly IBackend _backend;
     private ISettingsStore? _store;
+    // The settings store opened while the window opens; taken into _store once the window is there.
+    private Task<SqliteSettingsStore>? _storeOpening;
     private NetLaunch? _net;
     private App? _app;
     private ManualClock? _simulatedClock;
@@ -86,6 +88,14 @@ public sealed class GameHost : IDisposable
             // own, ahead of the login.
             if (Engine.Web.WebClient.Transport is Engine.Web.HttpClientTransport web) _ = Task.Run(web.WarmUpAsync);
         }
+        // A headless run writes as often per second of real time as a player does per minute; it leaves the syncing
+        // to the store's checkpoints (every write still survives a kill of the process). Every run commits a frame's
+        // writes together at the frame's end, so a reward that writes dozens of keys costs one synced commit, not dozens.
+        // The store and the table of component types need no window: they are made while it opens (after the game's
+        // clock is installed, which names the copy of a store found unreadable).
+        Clock.Current = (IClock?)_simulatedClock ?? wall;
+        _storeOpening = Task.Run(() => SqliteSettingsStore.Open(_options.DataDir, syncEveryWrite: !_options.Headless, batchUntilFlush: true));
+        var components = Task.Run(() => ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly));
         _backend.Initialize(new BackendOptions
         {
             Title = "炮塔合成",
@@ -97,7 +107,6 @@ public sealed class GameHost : IDisposable
         });
         _initialized = true;
         _timeline.Reach(StartStep.WindowOpen);
-        Clock.Current = (IClock?)_simulatedClock ?? wall;
         Time.Reset(Clock.Current);
         _app = new App(_backend)
         {
@@ -111,13 +120,11 @@ public sealed class GameHost : IDisposable
         _app.FramePresented += OnFramePresented;
         // SIGTERM and SIGINT (a session ending, a service manager, Ctrl+C) save and close like the window's close button.
         _signals = QuitSignals.Install(_app);
-        // A headless run writes as often per second of real time as a player does per minute; it leaves the syncing
-        // to the store's checkpoints (every write still survives a kill of the process). Every run commits a frame's
-        // writes together at the frame's end, so a reward that writes dozens of keys costs one synced commit, not dozens.
-        _store = SqliteSettingsStore.Open(_options.DataDir, syncEveryWrite: !_options.Headless, batchUntilFlush: true);
+        _store = _storeOpening.GetAwaiter().GetResult();
+        _storeOpening = null;
         PlayerPrefs.Store = _store;
         if (_options.Seed is int seed) Engine.Random.InitState(seed);
-        ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);
+        components.GetAwaiter().GetResult();
         // The app-start hooks: before the first scene, then after it (log switch and daily rollover).
         MainEnter.StartWinKFrame();
         MainEnter.StartWinKFrame1();
@@ -221,6 +228,20 @@ public sealed class GameHost : IDisposable
         _initialized = false;
         _net?.Dispose();
         _net = null;
+        // A start that failed while the window opened leaves the store it opened meanwhile.
+        if (_store is null && _storeOpening is { } opening)
+        {
+            _storeOpening = null;
+            try
+            {
+                _store = opening.GetAwaiter().GetResult();
+            }
+            catch (Exception ex)
+            {
+                // It failed to open: nothing to close; the start's own failure is what the caller reports.
+                Debug.LogWarning($"settings store could not be opened: {ex.Message}");
+            }
+        }
         if (_store is not null)
         {
             // Nothing may write to the closed file afterwards (tests run several hosts in one process).
