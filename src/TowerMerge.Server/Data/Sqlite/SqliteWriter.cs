@@ -180,14 +180,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 return;
             }
         }
-        foreach (var job in done)
+        if (WalSize() > _walLimit / 2)
         {
-            job.Complete();
-        }
-        if (WalSize() > _walLimit * 3 / 4)
-        {
-            // The background checkpoint fell behind (a loaded machine): the writer resets the log itself before its
-            // next batch, so the log keeps under its limit however fast the writes come.
+            // The background checkpoint fell behind (a loaded machine): the writer resets the log itself before it
+            // answers this batch and takes the next, so the log keeps under its limit however fast the writes come.
             try
             {
                 _execute(_connection, null, "PRAGMA wal_checkpoint(TRUNCATE);", []);
@@ -196,6 +192,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
             {
                 _log.LogWarning("Checkpoint failed: {Reason}", ex.Message);
             }
+        }
+        foreach (var job in done)
+        {
+            job.Complete();
         }
         if ((++_commitsSinceCheckpoint >= CommitsPerCheckpoint || WalSize() > _walLimit / 2) && _checkpointDue.CurrentCount == 0)
         {
