@@ -33,7 +33,7 @@ public static class EmbeddedServer
             // The database library's first use (loading it, its first statements) is paid while the web host is built.
             if (options.DatabaseProvider.Trim().Equals("sqlite", StringComparison.OrdinalIgnoreCase)) _ = Task.Run(SqliteGameStore.WarmUp);
             // Its settings come from the embedding process: no watchers on the settings files are set up.
-            var builder = ServerApp.CreateBuilder(["--hostBuilder:reloadConfigOnChange=false"], environmentName);
+            var builder = ServerApp.CreateBuilder(["--hostBuilder:reloadConfigOnChange=false"], environmentName, embedded: true);
             builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? "http://127.0.0.1:0" : options.Urls);
             ServerApp.ConfigureServices(builder, options);
             // The process that embeds the server owns its signals (the game saves on SIGTERM before it ends); the
@@ -42,9 +42,12 @@ public static class EmbeddedServer
             configureServices?.Invoke(builder);
             var (app, opened) = ServerApp.Build(builder);
             configure?.Invoke(app);
+            // The endpoints' request handlers are otherwise put together by the first request, which then waits for it.
+            var endpoints = Task.Run(() => BuildEndpoints(app));
             try
             {
                 var address = await StartAsync(app, opened, options).ConfigureAwait(false);
+                await endpoints.ConfigureAwait(false);
                 return new RunningServer(app, address + options.PathPrefix);
             }
             catch
@@ -56,6 +59,14 @@ public static class EmbeddedServer
                 throw;
             }
         });
+
+    private static void BuildEndpoints(IEndpointRouteBuilder app)
+    {
+        foreach (var source in app.DataSources)
+        {
+            _ = source.Endpoints;
+        }
+    }
 
     /// <summary>Starts listening once the database is open; returns the bound address ("http://127.0.0.1:41234").</summary>
     /// <remarks>

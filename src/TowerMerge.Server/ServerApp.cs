@@ -18,11 +18,28 @@ internal static class ServerApp
 {
     /// <summary>A builder whose content root is the server's own folder (where appsettings.json and tables/ live).</summary>
     /// <param name="environmentName">The host environment; null takes it from DOTNET_ENVIRONMENT / ASPNETCORE_ENVIRONMENT (Production when unset).</param>
-    public static WebApplicationBuilder CreateBuilder(string[] args, string? environmentName = null) =>
-        WebApplication.CreateBuilder(new WebApplicationOptions
+    /// <param name="embedded">
+    /// For a server inside another process, on plain HTTP: the lean host (settings files, environment and command
+    /// line, console logging; no HTTPS set-up, no other log providers), and without the checks of every service
+    /// registration that a development host makes as it is built (the standalone host and its tests keep them).
+    /// </param>
+    public static WebApplicationBuilder CreateBuilder(string[] args, string? environmentName = null, bool embedded = false)
+    {
+        var settings = new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName };
+        if (!embedded)
         {
-            Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName,
+            return WebApplication.CreateBuilder(settings);
+        }
+        var builder = WebApplication.CreateSlimBuilder(settings);
+        // The lean host leaves out the regular-expression route constraint; the operator console's routes use it.
+        builder.Services.AddRouting(o => o.SetParameterPolicy<Microsoft.AspNetCore.Routing.Constraints.RegexInlineRouteConstraint>("regex"));
+        builder.Host.UseDefaultServiceProvider(o =>
+        {
+            o.ValidateOnBuild = false;
+            o.ValidateScopes = false;
         });
+        return builder;
+    }
 
     /// <summary>The settings of the "Server" configuration section.</summary>
     public static ServerOptions ReadOptions(IConfiguration configuration) =>
