@@ -133,6 +133,8 @@ public sealed class GameWorld : IDisposable
         ["ObjectPoolUtils`1.totalCreated"] = "emptied per monster type by ResetProcess",
         ["SecretSeal._keyFolder"] = "the folder the cached key belongs to; another folder reads its own key",
         ["SecretSeal._key"] = "the folder the cached key belongs to; another folder reads its own key",
+        ["TableStore.Ahead"] = "each copy is taken by the table's next first load, and only from the folder it was read from",
+        ["TableInstaller._readAhead"] = "once per process; later first loads read their files themselves",
         ["SDKManager.RowArgsCache"] = "each entry is checked against the installed placement row before use",
         ["StringUtils._minutesSeconds"] = "fixed countdown texts, the same in every run",
         ["UtilsCollections.isBreak"] = "cleared at the start of every walk",

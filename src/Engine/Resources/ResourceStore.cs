@@ -54,6 +54,9 @@ internal sealed class ResourceStore
 
     public string? LoadText(string path) => Cached(path, typeof(string), () => ReadText(path, log: true)) as string;
 
+    /// <summary>The text of a resource read now, past the cache (which only the main thread touches).</summary>
+    public string? ReadTextUncached(string path) => ReadText(path, log: true);
+
     public object? Load(string path, Type type)
     {
         if (type == typeof(string)) return LoadText(path);

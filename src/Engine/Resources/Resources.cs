@@ -26,6 +26,17 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class => Store.Load(path, typeof(T)) as T;
 
+    /// <summary>
+    /// A reader of text resources under the current resources folder that any thread may call: it reads the file each
+    /// time and keeps nothing in the cache, for work read ahead off the main thread. Misses are logged as by
+    /// <see cref="LoadText"/>.
+    /// </summary>
+    public static Func<string, string?> TextReaderForAnyThread()
+    {
+        var store = Store;
+        return store.ReadTextUncached;
+    }
+
     public static object? Load(string path, Type type) => Store.Load(path, type);
 
     /// <summary>Every resource of a type in a folder, e.g. all audio clips of "Audios", sorted by name.</summary>

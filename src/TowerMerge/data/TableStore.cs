@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 using Engine.Json;
 
@@ -9,13 +10,51 @@ public static class TableStore
     /// <summary>Resource folder of the packaged tables.</summary>
     public const string Folder = "Table/table/";
 
+    // Tables being decoded on the thread pool, by name, with the resources folder they were read from.
+    private static readonly ConcurrentDictionary<string, (string Root, Task<object?> Decoding)> Ahead = new();
+
     /// <summary>
-    /// Decodes the packaged file of a table. A missing, empty or malformed file is logged and yields an instance
-    /// without rows, so the game goes on (column reads then log their misses).
+    /// Starts decoding the packaged file of a table on the thread pool, so that its first use on the main thread
+    /// finds it done. A table already being read ahead is not read twice.
+    /// </summary>
+    /// <returns>The decoding, done once the copy is ready for the first use.</returns>
+    public static Task ReadAhead<T>(string table) where T : class, new()
+    {
+        var root = Resources.Root;
+        var read = Resources.TextReaderForAnyThread();
+        return Ahead.GetOrAdd(table, _ => (root, Task.Run(() =>
+        {
+            try
+            {
+                return (object?)Decode<T>(table, read(Folder + table));
+            }
+            catch (Exception ex)
+            {
+                // Whatever went wrong here, the first use decodes the table itself and reports it there.
+                Debug.LogWarning($"{table}: reading the packaged table ahead failed: {ex.Message}");
+                return null;
+            }
+        }))).Decoding;
+    }
+
+    /// <summary>
+    /// Decodes the packaged file of a table (or takes the copy read ahead from the same folder). A missing, empty or
+    /// malformed file is logged and yields an instance without rows, so the game goes on (column reads then log their
+    /// misses).
     /// </summary>
     public static T LoadPackaged<T>(string table) where T : class, new()
     {
-        var text = Resources.LoadText(Folder + table);
+        // A copy still being decoded is not waited for: the main thread decodes its own.
+        if (Ahead.TryRemove(table, out var ahead) && ahead.Root == Resources.Root && ahead.Decoding.IsCompletedSuccessfully
+            && ahead.Decoding.GetAwaiter().GetResult() is T done)
+        {
+            return done;
+        }
+        return Decode<T>(table, Resources.LoadText(Folder + table));
+    }
+
+    private static T Decode<T>(string table, string? text) where T : class, new()
+    {
         if (string.IsNullOrEmpty(text))
         {
             Debug.LogError($"{table}: packaged table is missing or empty");

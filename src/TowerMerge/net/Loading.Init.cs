@@ -53,25 +53,7 @@ public sealed partial class Loading
     }
 
     /// <summary>Installs the server's copies, in the fixed order; a missing member keeps the packaged rows.</summary>
-    public static void InstallTables(JsonNode? appConfig)
-    {
-        JsonNode? T(string name) => appConfig?[name];
-        BoutConfigureList.inst.Init(T("BoutConfigure"));
-        CannonConfigureList.inst.Init(T("CannonConfigure"));
-        EnemyConfigureList.inst.Init(T("EnemyConfigure"));
-        TableAddExpList.inst.Init(T("TableAddExp"));
-        TableDefrnseList.inst.Init(T("TableDefrnse"));
-        TableExpList.inst.Init(T("TableExp"));
-        TableGameConfigList.inst.Init(T("TableGameConfig"));
-        TableNewPersonList.inst.Init(T("TableNewPerson"));
-        TableSignInList.inst.Init(T("TableSignIn"));
-        TableTaskList.inst.Init(T("TableTask"));
-        TableTurntableList.inst.Init(T("TableTurntable"));
-        TableUpgradeReceiveList.inst.Init(T("TableUpgradeReceive"));
-        TableWithdrawalList.inst.Init(T("TableWithdrawal"));
-        TowerProduceConfigList.inst.Init(T("TowerProduceConfig"));
-        TableTimeWithdrawalList.inst.Init(T("TableTimeWithdrawal"));
-    }
+    public static void InstallTables(JsonNode? appConfig) => TableInstaller.InstallLoginTables(appConfig);
 
     /// <summary>
     /// Takes the server's withdrawal count. Tiers the server paid beyond the stored count were withdrawn without the

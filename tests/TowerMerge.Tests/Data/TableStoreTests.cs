@@ -46,4 +46,40 @@ public sealed class TableStoreTests : IDisposable
         Assert.Equal(0, table.DataCount());
         Assert.True(host.Log.Contains(logged, LogLevel.Error));
     }
+
+    [Fact]
+    public async Task ATableReadAheadIsTakenByItsFirstUseOnlyFromTheSameFolder()
+    {
+        Write("TableExp", "{\"list\":[{\"id\":1,\"Lv\":0,\"Exp\":7}]}");
+        await TableStore.ReadAhead<TableExpList>("TableExp");
+        Write("TableExp", "{\"list\":[{\"id\":1,\"Lv\":0,\"Exp\":8}]}");
+        Assert.Equal(7, TableStore.LoadPackaged<TableExpList>("TableExp").list.Single().Exp);
+        // Taken once: a later load (the tables dropped and read again) reads the file.
+        Assert.Equal(8, TableStore.LoadPackaged<TableExpList>("TableExp").list.Single().Exp);
+
+        // Read ahead from a folder the game no longer reads from: the first use reads its own.
+        await TableStore.ReadAhead<TableExpList>("TableExp");
+        var other = root + "-other";
+        Directory.CreateDirectory(Path.Combine(other, "Table", "table"));
+        try
+        {
+            File.WriteAllText(Path.Combine(other, "Table", "table", "TableExp.json"), "{\"list\":[{\"id\":1,\"Lv\":0,\"Exp\":9}]}");
+            Resources.Root = other;
+            Assert.Equal(9, TableStore.LoadPackaged<TableExpList>("TableExp").list.Single().Exp);
+        }
+        finally
+        {
+            Directory.Delete(other, true);
+        }
+    }
+
+    [Fact]
+    public async Task AMalformedTableReadAheadIsReportedOnceAndGivesAnEmptyTable()
+    {
+        GameWorld.ExpectError("TableExp: packaged table is malformed");
+        Write("TableExp", "{\"list\":[{\"id\":1,");
+        await TableStore.ReadAhead<TableExpList>("TableExp");
+        Assert.Empty(TableStore.LoadPackaged<TableExpList>("TableExp").list);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("malformed", StringComparison.Ordinal));
+    }
 }
