@@ -187,8 +187,7 @@ public sealed partial class RaylibBackend
         try
         {
             RL.Raylib.BeginTextureMode(target);
-            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-            _renderer!.Draw(_lastPresented, CanvasMapping.Identity, h, complete: true);
+            _renderer!.Draw(_lastPresented, CanvasMapping.Identity, w, h, complete: true);
             RL.Raylib.EndTextureMode();
             var image = RL.Raylib.LoadImageFromTexture(target.Texture);
             RL.Raylib.ImageFlipVertical(ref image);
@@ -215,8 +214,8 @@ public sealed partial class RaylibBackend
     {
         EnsureOpen();
         RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-        if (_lastPresented is not null) _renderer!.Draw(_lastPresented, Mapping, RL.Raylib.GetRenderHeight());
+        if (_lastPresented is not null) _renderer!.Draw(_lastPresented, Mapping, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        else RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();
         RL.Raylib.EndDrawing();

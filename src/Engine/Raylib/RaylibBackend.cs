@@ -150,8 +150,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         EnsureOpen();
         RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-        _renderer!.Draw(list, Mapping, RL.Raylib.GetRenderHeight());
+        _renderer!.Draw(list, Mapping, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         RL.Raylib.EndDrawing();
         _lastPresented = list;
         _pacer.Wait();

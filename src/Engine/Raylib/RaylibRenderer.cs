@@ -72,10 +72,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the list into the current target (window or render texture) of the given height. With
+    /// Clears the current target (window or render texture) of the given size and draws the list into it. With
     /// <paramref name="complete"/> (screenshots) every text is drawn from its own finished atlas, however long that takes.
     /// </summary>
-    public void Draw(DrawList list, CanvasMapping map, int targetHeight, bool complete = false)
+    public void Draw(DrawList list, CanvasMapping map, int targetWidth, int targetHeight, bool complete = false)
     {
         _map = map;
         _targetHeight = targetHeight;
@@ -86,13 +86,25 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _batcher.Clear();
         PrepareGlyphs(list, complete);
         RL.Rlgl.DisableBackfaceCulling();
-        // The canvas background; everything is drawn as quads so the batch never changes mode.
+        // The canvas background. A canvas that fills the target is cleared to it: the renderer clears at next to no
+        // cost, where a quad fills every pixel once more under the scene's own background. Otherwise the target is
+        // cleared to the letterbox bars' black and the background is a quad (everything is drawn as quads so the
+        // batch never changes mode).
         var (cx, cy, cw, ch) = map.CanvasArea;
         var background = list.ClearColor with { A = 1f };
-        _batcher.BeginItem(new BatchKey(_whiteTexture, 0));
-        Quad(new Vector2(cx, cy), new Vector2(cx, cy + ch), new Vector2(cx + cw, cy + ch), new Vector2(cx + cw, cy),
-            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, background);
-        _batcher.EndItem();
+        if (cx <= 0.5f && cy <= 0.5f && cx + cw >= targetWidth - 0.5f && cy + ch >= targetHeight - 0.5f)
+        {
+            var (r, g, b, _) = background.ToBytes();
+            RL.Raylib.ClearBackground(new RL.Color(r, g, b, (byte)255));
+        }
+        else
+        {
+            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+            _batcher.BeginItem(new BatchKey(_whiteTexture, 0));
+            Quad(new Vector2(cx, cy), new Vector2(cx, cy + ch), new Vector2(cx + cw, cy + ch), new Vector2(cx + cw, cy),
+                Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, background);
+            _batcher.EndItem();
+        }
         // Nothing is drawn over the letterbox bars.
         _clips.Clear();
         PushScissor(map.ToScreenPixels(new CanvasRect(-DrawList.CanvasWidth / 2, -DrawList.CanvasHeight / 2,
