@@ -19,25 +19,33 @@ internal static class ServerApp
     /// <summary>A builder whose content root is the server's own folder (where appsettings.json and tables/ live).</summary>
     /// <param name="environmentName">The host environment; null takes it from DOTNET_ENVIRONMENT / ASPNETCORE_ENVIRONMENT (Production when unset).</param>
     /// <param name="embedded">
-    /// For a server inside another process, on plain HTTP: the lean host (settings files, environment and command
-    /// line, console logging; no HTTPS set-up, no other log providers), and without the checks of every service
-    /// registration that a development host makes as it is built (the standalone host and its tests keep them).
+    /// For a server inside another process, which hands it its settings: a bare host that reads no settings files,
+    /// environment or command line and has no log providers of its own (the embedding process adds them), on Kestrel
+    /// without HTTPS, and without the checks of every service registration that a development host makes as it is
+    /// built. The standalone host and its tests keep the full one. The environment, when not named, is still taken
+    /// from DOTNET_ENVIRONMENT or ASPNETCORE_ENVIRONMENT.
     /// </param>
     public static WebApplicationBuilder CreateBuilder(string[] args, string? environmentName = null, bool embedded = false)
     {
-        var settings = new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName };
         if (!embedded)
         {
-            return WebApplication.CreateBuilder(settings);
+            return WebApplication.CreateBuilder(new WebApplicationOptions
+            {
+                Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName,
+            });
         }
-        var builder = WebApplication.CreateSlimBuilder(settings);
-        // The lean host leaves out the regular-expression route constraint; the operator console's routes use it.
-        builder.Services.AddRouting(o => o.SetParameterPolicy<Microsoft.AspNetCore.Routing.Constraints.RegexInlineRouteConstraint>("regex"));
-        builder.Host.UseDefaultServiceProvider(o =>
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
-            o.ValidateOnBuild = false;
-            o.ValidateScopes = false;
+            Args = args, ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = environmentName ?? Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT")
+                ?? Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? Environments.Production,
         });
+        builder.WebHost.UseKestrelCore();
+        // Routing with its regular-expression constraint, which the operator console's routes use.
+        builder.Services.AddRouting();
+        // What the settings file says for a standalone server.
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         return builder;
     }
 
