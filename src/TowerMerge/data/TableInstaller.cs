@@ -9,27 +9,31 @@ public static class TableInstaller
 
     /// <summary>
     /// Starts decoding, off the main thread, the packaged rows of every table the login reply may replace: installing
-    /// the reply first reads them all, and it does so in the frame that starts the loading bar.
+    /// the reply first reads them all, and it does so in the frame that starts the loading bar. Once per process (the
+    /// tables are kept for its whole life once read); the task ends when all are decoded.
     /// </summary>
-    public static void ReadAheadLoginTables()
+    public static Task ReadAheadLoginTables()
     {
-        // Once per process: the tables are kept for its whole life once read.
-        if (Interlocked.Exchange(ref _readAhead, 1) != 0) return;
-        TableStore.ReadAhead<BoutConfigureList>("BoutConfigure");
-        TableStore.ReadAhead<CannonConfigureList>("CannonConfigure");
-        TableStore.ReadAhead<EnemyConfigureList>("EnemyConfigure");
-        TableStore.ReadAhead<TableAddExpList>("TableAddExp");
-        TableStore.ReadAhead<TableDefrnseList>("TableDefrnse");
-        TableStore.ReadAhead<TableExpList>("TableExp");
-        TableStore.ReadAhead<TableGameConfigList>("TableGameConfig");
-        TableStore.ReadAhead<TableNewPersonList>("TableNewPerson");
-        TableStore.ReadAhead<TableSignInList>("TableSignIn");
-        TableStore.ReadAhead<TableTaskList>("TableTask");
-        TableStore.ReadAhead<TableTurntableList>("TableTurntable");
-        TableStore.ReadAhead<TableUpgradeReceiveList>("TableUpgradeReceive");
-        TableStore.ReadAhead<TableWithdrawalList>("TableWithdrawal");
-        TableStore.ReadAhead<TowerProduceConfigList>("TowerProduceConfig");
-        TableStore.ReadAhead<TableTimeWithdrawalList>("TableTimeWithdrawal");
+        if (Interlocked.Exchange(ref _readAhead, 1) != 0) return Task.CompletedTask;
+        var from = TableStore.CurrentFolder();
+        return Task.Run(() =>
+        {
+            TableStore.DecodeAhead<BoutConfigureList>("BoutConfigure", from);
+            TableStore.DecodeAhead<CannonConfigureList>("CannonConfigure", from);
+            TableStore.DecodeAhead<EnemyConfigureList>("EnemyConfigure", from);
+            TableStore.DecodeAhead<TableAddExpList>("TableAddExp", from);
+            TableStore.DecodeAhead<TableDefrnseList>("TableDefrnse", from);
+            TableStore.DecodeAhead<TableExpList>("TableExp", from);
+            TableStore.DecodeAhead<TableGameConfigList>("TableGameConfig", from);
+            TableStore.DecodeAhead<TableNewPersonList>("TableNewPerson", from);
+            TableStore.DecodeAhead<TableSignInList>("TableSignIn", from);
+            TableStore.DecodeAhead<TableTaskList>("TableTask", from);
+            TableStore.DecodeAhead<TableTurntableList>("TableTurntable", from);
+            TableStore.DecodeAhead<TableUpgradeReceiveList>("TableUpgradeReceive", from);
+            TableStore.DecodeAhead<TableWithdrawalList>("TableWithdrawal", from);
+            TableStore.DecodeAhead<TowerProduceConfigList>("TowerProduceConfig", from);
+            TableStore.DecodeAhead<TableTimeWithdrawalList>("TableTimeWithdrawal", from);
+        });
     }
 
     /// <summary>

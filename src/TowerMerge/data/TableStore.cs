@@ -10,31 +10,60 @@ public static class TableStore
     /// <summary>Resource folder of the packaged tables.</summary>
     public const string Folder = "Table/table/";
 
-    // Tables being decoded on the thread pool, by name, with the resources folder they were read from.
-    private static readonly ConcurrentDictionary<string, (string Root, Task<object?> Decoding)> Ahead = new();
+    // Tables decoded ahead (or being decoded), by name, with the resources folder they were read from.
+    private static readonly ConcurrentDictionary<string, AheadCopy> Ahead = new();
+
+    private sealed record AheadCopy(string Root, Task<object?> Decoding);
+
+    /// <summary>The current resources folder, to read tables ahead from on another thread; taken on the main thread.</summary>
+    public sealed class AheadSource
+    {
+        internal AheadSource(string root, Func<string, string?> read)
+        {
+            Root = root;
+            Read = read;
+        }
+
+        internal string Root { get; }
+
+        internal Func<string, string?> Read { get; }
+    }
+
+    public static AheadSource CurrentFolder() => new(Resources.Root, Resources.TextReaderForAnyThread());
 
     /// <summary>
     /// Starts decoding the packaged file of a table on the thread pool, so that its first use on the main thread
-    /// finds it done. A table already being read ahead is not read twice.
+    /// finds it done. A table already read ahead is not read twice.
     /// </summary>
     /// <returns>The decoding, done once the copy is ready for the first use.</returns>
     public static Task ReadAhead<T>(string table) where T : class, new()
     {
-        var root = Resources.Root;
-        var read = Resources.TextReaderForAnyThread();
-        return Ahead.GetOrAdd(table, _ => (root, Task.Run(() =>
+        var from = CurrentFolder();
+        return Ahead.GetOrAdd(table, _ => new AheadCopy(from.Root, Task.Run(() => DecodeOrNull<T>(table, from)))).Decoding;
+    }
+
+    /// <summary>
+    /// Decodes the packaged file of a table now, on the calling thread (not the main one), for the table's first use
+    /// on the main thread; nothing when it is already read ahead.
+    /// </summary>
+    public static void DecodeAhead<T>(string table, AheadSource from) where T : class, new()
+    {
+        if (Ahead.ContainsKey(table)) return;
+        Ahead.TryAdd(table, new AheadCopy(from.Root, Task.FromResult(DecodeOrNull<T>(table, from))));
+    }
+
+    private static object? DecodeOrNull<T>(string table, AheadSource from) where T : class, new()
+    {
+        try
         {
-            try
-            {
-                return (object?)Decode<T>(table, read(Folder + table));
-            }
-            catch (Exception ex)
-            {
-                // Whatever went wrong here, the first use decodes the table itself and reports it there.
-                Debug.LogWarning($"{table}: reading the packaged table ahead failed: {ex.Message}");
-                return null;
-            }
-        }))).Decoding;
+            return Decode<T>(table, from.Read(Folder + table));
+        }
+        catch (Exception ex)
+        {
+            // Whatever went wrong here, the first use decodes the table itself and reports it there.
+            Debug.LogWarning($"{table}: reading the packaged table ahead failed: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>

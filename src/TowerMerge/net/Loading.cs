@@ -64,7 +64,7 @@ public sealed partial class Loading : Behaviour
     {
         _instance = this;
         _instanceApp = App.Current;
-        TableInstaller.ReadAheadLoginTables();
+        _ = TableInstaller.ReadAheadLoginTables();
         _ = Inst<HttpTool>.Instance;
         BindScreen(GameObject.Find(ScreenName));
         Inst<SDKManager>.Instance.LoginEvent = WX;

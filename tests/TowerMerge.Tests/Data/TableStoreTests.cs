@@ -57,8 +57,9 @@ public sealed class TableStoreTests : IDisposable
         // Taken once: a later load (the tables dropped and read again) reads the file.
         Assert.Equal(8, TableStore.LoadPackaged<TableExpList>("TableExp").list.Single().Exp);
 
-        // Read ahead from a folder the game no longer reads from: the first use reads its own.
-        await TableStore.ReadAhead<TableExpList>("TableExp");
+        // Read ahead (on another thread) from a folder the game no longer reads from: the first use reads its own.
+        var from = TableStore.CurrentFolder();
+        await Task.Run(() => TableStore.DecodeAhead<TableExpList>("TableExp", from));
         var other = root + "-other";
         Directory.CreateDirectory(Path.Combine(other, "Table", "table"));
         try
