@@ -85,8 +85,8 @@ public sealed class GameHost : IDisposable
         {
             _ = CodeWarmUp.Start(CodeWarmUp.EngineFrameTypes());
             // So is the web client's first exchange (connection, request, reply), against a loopback listener of its
-            // own, ahead of the login.
-            if (Engine.Web.WebClient.Transport is Engine.Web.HttpClientTransport web) _ = Task.Run(web.WarmUpAsync);
+            // own, ahead of the login; even making the client costs about 25 ms the first time.
+            _ = Task.Run(() => Engine.Web.WebClient.Transport is Engine.Web.HttpClientTransport web ? web.WarmUpAsync() : Task.CompletedTask);
         }
         // A headless run writes as often per second of real time as a player does per minute; it leaves the syncing
         // to the store's checkpoints (every write still survives a kill of the process). Every run commits a frame's

@@ -32,35 +32,49 @@ public sealed class StartTimeline
     private static readonly StartStep[] Steps = Enum.GetValues<StartStep>();
 
     private readonly object _gate = new();
-    private readonly double?[] _at = new double?[Steps.Length];
-    private readonly long _origin;
+    // When each step was reached (stopwatch timestamps); read as milliseconds since the process started.
+    private readonly long?[] _at = new long?[Steps.Length];
+    private readonly Lazy<long> _origin;
     private long _lastFrame;
     private double? _firstFrameMs;
     private bool _done;
 
     /// <param name="sinceProcessStart">How long the process had been running when this timeline was made.</param>
     public StartTimeline(TimeSpan sinceProcessStart)
+        : this(() => sinceProcessStart)
     {
-        var ticks = (long)(Math.Max(0, sinceProcessStart.TotalSeconds) * Stopwatch.Frequency);
-        _origin = Stopwatch.GetTimestamp() - ticks;
-        _lastFrame = Stopwatch.GetTimestamp();
+    }
+
+    private StartTimeline(Func<TimeSpan> sinceProcessStart)
+    {
+        var made = Stopwatch.GetTimestamp();
+        _origin = new Lazy<long>(() => made - (long)(Math.Max(0, sinceProcessStart().TotalSeconds) * Stopwatch.Frequency));
+        _lastFrame = made;
     }
 
     /// <summary>A timeline counted from this process's start (as the system reports it; from now when it cannot).</summary>
     public static StartTimeline FromProcessStart(IClock wall)
     {
-        var since = TimeSpan.Zero;
+        var now = wall.LocalNow;
+        var timeline = new StartTimeline(() => SinceProcessStart(now));
+        // The system's start time of the process is read on the pool: its first read costs about 10 ms.
+        _ = Task.Run(() => timeline._origin.Value);
+        return timeline;
+    }
+
+    private static TimeSpan SinceProcessStart(DateTime now)
+    {
         try
         {
             using var process = Process.GetCurrentProcess();
-            since = wall.LocalNow - process.StartTime;
-            if (since < TimeSpan.Zero || since > TimeSpan.FromMinutes(10)) since = TimeSpan.Zero;
+            var since = now - process.StartTime;
+            return since < TimeSpan.Zero || since > TimeSpan.FromMinutes(10) ? TimeSpan.Zero : since;
         }
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
             // No process start time here: the timeline counts from the launcher's start instead.
+            return TimeSpan.Zero;
         }
-        return new StartTimeline(since);
     }
 
     /// <summary>The whole timeline as one line, once the main view's first frame is on screen.</summary>
@@ -72,7 +86,7 @@ public sealed class StartTimeline
     /// <summary>Milliseconds since the process started at which <paramref name="step"/> was first reached (null: not yet).</summary>
     public double? At(StartStep step)
     {
-        lock (_gate) return _at[(int)step];
+        lock (_gate) return _at[(int)step] is { } at ? Ms(at) : null;
     }
 
     /// <summary>How long the first frame on screen took, from the frame loop's start to its present.</summary>
@@ -94,7 +108,7 @@ public sealed class StartTimeline
 
     public void Reach(StartStep step)
     {
-        var now = NowMs();
+        var now = Stopwatch.GetTimestamp();
         lock (_gate) _at[(int)step] ??= now;
     }
 
@@ -118,12 +132,12 @@ public sealed class StartTimeline
             if (_firstFrameMs is null)
             {
                 _firstFrameMs = Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds;
-                _at[(int)StartStep.FirstFrame] ??= Ms(now);
+                _at[(int)StartStep.FirstFrame] ??= now;
             }
-            if (startScreenShowing) _at[(int)StartStep.StartScreen] ??= Ms(now);
+            if (startScreenShowing) _at[(int)StartStep.StartScreen] ??= now;
             if (_at[(int)StartStep.MainViewShown] is not null)
             {
-                _at[(int)StartStep.MainViewFrame] = Ms(now);
+                _at[(int)StartStep.MainViewFrame] = now;
                 _done = true;
                 line = Describe();
             }
@@ -143,7 +157,8 @@ public sealed class StartTimeline
             var first = true;
             foreach (var step in Steps)
             {
-                if (_at[(int)step] is not { } ms) continue;
+                if (_at[(int)step] is not { } at) continue;
+                var ms = Ms(at);
                 text.Append(first ? " " : ", ").Append(Name(step)).Append(' ').Append(ms.ToString("0", CultureInfo.InvariantCulture));
                 if (step == StartStep.FirstFrame && _firstFrameMs is { } took)
                     text.Append(" (took ").Append(took.ToString("0.0", CultureInfo.InvariantCulture)).Append(')');
@@ -166,7 +181,5 @@ public sealed class StartTimeline
         _ => "main view frame",
     };
 
-    private double NowMs() => Ms(Stopwatch.GetTimestamp());
-
-    private double Ms(long timestamp) => Stopwatch.GetElapsedTime(_origin, timestamp).TotalMilliseconds;
+    private double Ms(long timestamp) => Stopwatch.GetElapsedTime(_origin.Value, timestamp).TotalMilliseconds;
 }
