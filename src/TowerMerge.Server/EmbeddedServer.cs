@@ -33,7 +33,7 @@ public static class EmbeddedServer
             // The database library's first use (loading it, its first statements) is paid while the web host is built.
             if (options.DatabaseProvider.Trim().Equals("sqlite", StringComparison.OrdinalIgnoreCase)) _ = Task.Run(SqliteGameStore.WarmUp);
             // Its settings come from the embedding process: no settings file is read (or watched).
-            var builder = ServerApp.CreateBuilder([], environmentName, embedded: true);
+            var builder = ServerApp.CreateEmbeddedBuilder(environmentName);
             builder.WebHost.UseUrls(string.IsNullOrWhiteSpace(options.Urls) ? "http://127.0.0.1:0" : options.Urls);
             ServerApp.ConfigureServices(builder, options);
             // The process that embeds the server owns its signals (the game saves on SIGTERM before it ends); the

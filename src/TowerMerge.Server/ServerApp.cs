@@ -18,25 +18,24 @@ internal static class ServerApp
 {
     /// <summary>A builder whose content root is the server's own folder (where appsettings.json and tables/ live).</summary>
     /// <param name="environmentName">The host environment; null takes it from DOTNET_ENVIRONMENT / ASPNETCORE_ENVIRONMENT (Production when unset).</param>
-    /// <param name="embedded">
-    /// For a server inside another process, which hands it its settings: a bare host that reads no settings files,
-    /// environment or command line and has no log providers of its own (the embedding process adds them), on Kestrel
-    /// without HTTPS, and without the checks of every service registration that a development host makes as it is
-    /// built. The standalone host and its tests keep the full one. The environment, when not named, is still taken
-    /// from DOTNET_ENVIRONMENT or ASPNETCORE_ENVIRONMENT.
-    /// </param>
-    public static WebApplicationBuilder CreateBuilder(string[] args, string? environmentName = null, bool embedded = false)
-    {
-        if (!embedded)
+    public static WebApplicationBuilder CreateBuilder(string[] args, string? environmentName = null) =>
+        WebApplication.CreateBuilder(new WebApplicationOptions
         {
-            return WebApplication.CreateBuilder(new WebApplicationOptions
-            {
-                Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName,
-            });
-        }
+            Args = args, ContentRootPath = AppContext.BaseDirectory, EnvironmentName = environmentName,
+        });
+
+    /// <summary>
+    /// The builder of a server inside another process, which hands it its settings: a bare host that reads no
+    /// settings files, environment or command line and has no log providers of its own (the embedding process adds
+    /// them), on Kestrel without HTTPS, and without the checks of every service registration that a development host
+    /// makes as it is built. The standalone host keeps the full one (<see cref="CreateBuilder"/>).
+    /// </summary>
+    /// <param name="environmentName">The host environment; null takes it from DOTNET_ENVIRONMENT / ASPNETCORE_ENVIRONMENT (Production when unset).</param>
+    public static WebApplicationBuilder CreateEmbeddedBuilder(string? environmentName)
+    {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
-            Args = args, ContentRootPath = AppContext.BaseDirectory,
+            ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = environmentName ?? Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT")
                 ?? Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? Environments.Production,
         });

@@ -7,6 +7,33 @@ public static class TableInstaller
 {
     private static int _readAhead;
 
+    /// <summary>The tables a login reply may replace, in the order they are installed.</summary>
+    private static readonly LoginTable[] LoginTables =
+    [
+        LoginTable.Of("BoutConfigure", () => BoutConfigureList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("CannonConfigure", () => CannonConfigureList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("EnemyConfigure", () => EnemyConfigureList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableAddExp", () => TableAddExpList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableDefrnse", () => TableDefrnseList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableExp", () => TableExpList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableGameConfig", () => TableGameConfigList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableNewPerson", () => TableNewPersonList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableSignIn", () => TableSignInList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableTask", () => TableTaskList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableTurntable", () => TableTurntableList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableUpgradeReceive", () => TableUpgradeReceiveList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableWithdrawal", () => TableWithdrawalList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TowerProduceConfig", () => TowerProduceConfigList.inst, (t, j) => t.Init(j)),
+        LoginTable.Of("TableTimeWithdrawal", () => TableTimeWithdrawalList.inst, (t, j) => t.Init(j)),
+    ];
+
+    /// <summary>A table of the login reply: its name there, how its packaged rows are read ahead, how a copy is installed.</summary>
+    private sealed record LoginTable(string Name, Action<TableStore.AheadSource> DecodeAhead, Action<JsonNode?> Install)
+    {
+        public static LoginTable Of<T>(string name, Func<T> inst, Action<T, JsonNode?> init) where T : class, new() =>
+            new(name, from => TableStore.DecodeAhead<T>(name, from), json => init(inst(), json));
+    }
+
     /// <summary>
     /// Starts decoding, off the main thread, the packaged rows of every table the login reply may replace: installing
     /// the reply first reads them all, and it does so in the frame that starts the loading bar. Once per process (the
@@ -18,21 +45,7 @@ public static class TableInstaller
         var from = TableStore.CurrentFolder();
         return Task.Run(() =>
         {
-            TableStore.DecodeAhead<BoutConfigureList>("BoutConfigure", from);
-            TableStore.DecodeAhead<CannonConfigureList>("CannonConfigure", from);
-            TableStore.DecodeAhead<EnemyConfigureList>("EnemyConfigure", from);
-            TableStore.DecodeAhead<TableAddExpList>("TableAddExp", from);
-            TableStore.DecodeAhead<TableDefrnseList>("TableDefrnse", from);
-            TableStore.DecodeAhead<TableExpList>("TableExp", from);
-            TableStore.DecodeAhead<TableGameConfigList>("TableGameConfig", from);
-            TableStore.DecodeAhead<TableNewPersonList>("TableNewPerson", from);
-            TableStore.DecodeAhead<TableSignInList>("TableSignIn", from);
-            TableStore.DecodeAhead<TableTaskList>("TableTask", from);
-            TableStore.DecodeAhead<TableTurntableList>("TableTurntable", from);
-            TableStore.DecodeAhead<TableUpgradeReceiveList>("TableUpgradeReceive", from);
-            TableStore.DecodeAhead<TableWithdrawalList>("TableWithdrawal", from);
-            TableStore.DecodeAhead<TowerProduceConfigList>("TowerProduceConfig", from);
-            TableStore.DecodeAhead<TableTimeWithdrawalList>("TableTimeWithdrawal", from);
+            foreach (var table in LoginTables) table.DecodeAhead(from);
         });
     }
 
@@ -42,20 +55,6 @@ public static class TableInstaller
     /// </summary>
     public static void InstallLoginTables(JsonNode? appConfig)
     {
-        BoutConfigureList.inst.Init(appConfig?["BoutConfigure"]);
-        CannonConfigureList.inst.Init(appConfig?["CannonConfigure"]);
-        EnemyConfigureList.inst.Init(appConfig?["EnemyConfigure"]);
-        TableAddExpList.inst.Init(appConfig?["TableAddExp"]);
-        TableDefrnseList.inst.Init(appConfig?["TableDefrnse"]);
-        TableExpList.inst.Init(appConfig?["TableExp"]);
-        TableGameConfigList.inst.Init(appConfig?["TableGameConfig"]);
-        TableNewPersonList.inst.Init(appConfig?["TableNewPerson"]);
-        TableSignInList.inst.Init(appConfig?["TableSignIn"]);
-        TableTaskList.inst.Init(appConfig?["TableTask"]);
-        TableTurntableList.inst.Init(appConfig?["TableTurntable"]);
-        TableUpgradeReceiveList.inst.Init(appConfig?["TableUpgradeReceive"]);
-        TableWithdrawalList.inst.Init(appConfig?["TableWithdrawal"]);
-        TowerProduceConfigList.inst.Init(appConfig?["TowerProduceConfig"]);
-        TableTimeWithdrawalList.inst.Init(appConfig?["TableTimeWithdrawal"]);
+        foreach (var table in LoginTables) table.Install(appConfig?[table.Name]);
     }
 }

@@ -10,10 +10,10 @@ public static class TableStore
     /// <summary>Resource folder of the packaged tables.</summary>
     public const string Folder = "Table/table/";
 
-    // Tables decoded ahead (or being decoded), by name, with the resources folder they were read from.
+    // Tables decoded ahead, by name, with the resources folder they were read from (null: the decoding failed).
     private static readonly ConcurrentDictionary<string, AheadCopy> Ahead = new();
 
-    private sealed record AheadCopy(string Root, Task<object?> Decoding);
+    private sealed record AheadCopy(string Root, object? Copy);
 
     /// <summary>The current resources folder, to read tables ahead from on another thread; taken on the main thread.</summary>
     public sealed class AheadSource
@@ -32,24 +32,14 @@ public static class TableStore
     public static AheadSource CurrentFolder() => new(Resources.Root, Resources.TextReaderForAnyThread());
 
     /// <summary>
-    /// Starts decoding the packaged file of a table on the thread pool, so that its first use on the main thread
-    /// finds it done. A table already read ahead is not read twice.
-    /// </summary>
-    /// <returns>The decoding, done once the copy is ready for the first use.</returns>
-    public static Task ReadAhead<T>(string table) where T : class, new()
-    {
-        var from = CurrentFolder();
-        return Ahead.GetOrAdd(table, _ => new AheadCopy(from.Root, Task.Run(() => DecodeOrNull<T>(table, from)))).Decoding;
-    }
-
-    /// <summary>
     /// Decodes the packaged file of a table now, on the calling thread (not the main one), for the table's first use
-    /// on the main thread; nothing when it is already read ahead.
+    /// on the main thread; nothing when it is already read ahead. A first use that comes before the copy is ready
+    /// decodes its own.
     /// </summary>
     public static void DecodeAhead<T>(string table, AheadSource from) where T : class, new()
     {
         if (Ahead.ContainsKey(table)) return;
-        Ahead.TryAdd(table, new AheadCopy(from.Root, Task.FromResult(DecodeOrNull<T>(table, from))));
+        Ahead.TryAdd(table, new AheadCopy(from.Root, DecodeOrNull<T>(table, from)));
     }
 
     private static object? DecodeOrNull<T>(string table, AheadSource from) where T : class, new()
@@ -73,12 +63,7 @@ public static class TableStore
     /// </summary>
     public static T LoadPackaged<T>(string table) where T : class, new()
     {
-        // A copy still being decoded is not waited for: the main thread decodes its own.
-        if (Ahead.TryRemove(table, out var ahead) && ahead.Root == Resources.Root && ahead.Decoding.IsCompletedSuccessfully
-            && ahead.Decoding.GetAwaiter().GetResult() is T done)
-        {
-            return done;
-        }
+        if (Ahead.TryRemove(table, out var ahead) && ahead.Root == Resources.Root && ahead.Copy is T done) return done;
         return Decode<T>(table, Resources.LoadText(Folder + table));
     }
 

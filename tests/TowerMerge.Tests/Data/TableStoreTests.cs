@@ -21,6 +21,13 @@ public sealed class TableStoreTests : IDisposable
         Directory.Delete(root, true);
     }
 
+    /// <summary>The table read ahead on another thread, from the folder the game reads now.</summary>
+    private static Task ReadAhead()
+    {
+        var from = TableStore.CurrentFolder();
+        return Task.Run(() => TableStore.DecodeAhead<TableExpList>("TableExp", from));
+    }
+
     private void Write(string table, string text) => File.WriteAllText(Path.Combine(root, "Table", "table", table + ".json"), text);
 
     [Fact]
@@ -51,15 +58,14 @@ public sealed class TableStoreTests : IDisposable
     public async Task ATableReadAheadIsTakenByItsFirstUseOnlyFromTheSameFolder()
     {
         Write("TableExp", "{\"list\":[{\"id\":1,\"Lv\":0,\"Exp\":7}]}");
-        await TableStore.ReadAhead<TableExpList>("TableExp");
+        await ReadAhead();
         Write("TableExp", "{\"list\":[{\"id\":1,\"Lv\":0,\"Exp\":8}]}");
         Assert.Equal(7, TableStore.LoadPackaged<TableExpList>("TableExp").list.Single().Exp);
         // Taken once: a later load (the tables dropped and read again) reads the file.
         Assert.Equal(8, TableStore.LoadPackaged<TableExpList>("TableExp").list.Single().Exp);
 
         // Read ahead (on another thread) from a folder the game no longer reads from: the first use reads its own.
-        var from = TableStore.CurrentFolder();
-        await Task.Run(() => TableStore.DecodeAhead<TableExpList>("TableExp", from));
+        await ReadAhead();
         var other = root + "-other";
         Directory.CreateDirectory(Path.Combine(other, "Table", "table"));
         try
@@ -79,7 +85,7 @@ public sealed class TableStoreTests : IDisposable
     {
         GameWorld.ExpectError("TableExp: packaged table is malformed");
         Write("TableExp", "{\"list\":[{\"id\":1,");
-        await TableStore.ReadAhead<TableExpList>("TableExp");
+        await ReadAhead();
         Assert.Empty(TableStore.LoadPackaged<TableExpList>("TableExp").list);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("malformed", StringComparison.Ordinal));
     }
