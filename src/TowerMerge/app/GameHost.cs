@@ -201,7 +201,10 @@ public sealed class GameHost : IDisposable
 
     private ManualClock SimulatedClock(SystemClock wall)
     {
-        var utc = wall.UtcNow;
+        // The clock starts on a whole second: the game counts many of its times in whole seconds, so a start a
+        // fraction of a second later would move their ticks by a frame and the same seed would play differently.
+        var now = wall.UtcNow;
+        var utc = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
         var offset = TimeSpan.FromMinutes(Math.Round((wall.LocalNow - utc).TotalMinutes));
         if (_options.StartTime is { } start)
         {

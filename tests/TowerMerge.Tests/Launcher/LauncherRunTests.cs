@@ -44,6 +44,8 @@ public sealed class LauncherRunTests : IDisposable
         var options = GameOptions.Parse(["--data-dir", _dir, "--headless", "--editor", "--autoplay", "--seed", "7"]);
         using var host = new GameHost(options, new HeadlessBackend());
         host.Start();
+        // Its simulated clock starts on a whole second, so the seed plays the same whatever instant it was started at.
+        Assert.Equal(0, Engine.Clock.UtcNow.Ticks % TimeSpan.TicksPerSecond);
         Assert.NotNull(Engine.GameObject.Find("Canvas/LoadingView"));
         // A headless frame waits for the replies it is due, so the login takes the same frames on any machine.
         int frames = 0;
