@@ -16,9 +16,11 @@ namespace Engine;
 /// pattern (an INTEGER column) so every value, NaN included, comes back bit for bit.
 /// A store opened with <c>batchUntilFlush</c> (the game) gathers the writes made between two calls of
 /// <see cref="Flush"/> into one transaction, committed by that call: the game flushes at the end of every frame, so a
-/// frame's writes cost one synced commit together instead of one each (a synced commit is about half a millisecond,
-/// and a reward or a save can write dozens of keys in one frame), and a kill loses at most the writes of the frame
-/// it interrupts.
+/// frame's writes cost one commit together instead of one each (a reward or a save can write dozens of keys in one
+/// frame), and a kill loses at most the writes of the frame it interrupts. Such a store that syncs does not sync in
+/// the commit, which would hold the frame for as long as the disk takes (5 to 10 ms, at times far more): the commit
+/// is written to the log, which a kill of the process cannot undo, and the store's own thread syncs it to the disk
+/// right after (<see cref="StoreSyncer"/>), so a power cut can lose only the commits of those few milliseconds.
 /// A file that SQLite reports as damaged or as not a database is moved aside (never deleted) and a fresh store is
 /// started, with an error in the log naming the copy. A write the disk refuses is logged and kept in memory for the
 /// run (see <see cref="SettingsStoreBase"/>).
@@ -33,6 +35,8 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     private readonly SqliteCommand _delete;
     private readonly bool _batch;
     private SqliteTransaction? _open;
+    // A batching store that syncs: its commits are synced by this thread instead of in the committing frame.
+    private StoreSyncer? _syncer;
 
     private SqliteSettingsStore(string path, SqliteConnection db, bool batch)
     {
@@ -75,7 +79,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
     /// Opens (or creates) the store in the data folder. A damaged file is moved aside and replaced by an empty
     /// store; any other failure (no access to the folder, the file locked) throws, leaving the file untouched.
     /// </summary>
-    /// <param name="syncEveryWrite">Sync each write to the disk before it returns (true: survives a power cut too).</param>
+    /// <param name="syncEveryWrite">Sync each write to the disk (true: survives a power cut too): before it returns, or for a batching store on its own thread right after the commit.</param>
     /// <param name="batchUntilFlush">Hold the writes in one transaction until <see cref="Flush"/> (or closing) commits them.</param>
     public static SqliteSettingsStore Open(string dataDir, bool syncEveryWrite = true, bool batchUntilFlush = false)
     {
@@ -99,10 +103,15 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
 
     private static SqliteSettingsStore Create(string path, bool syncEveryWrite, bool batch)
     {
-        var db = Connect(path, syncEveryWrite);
+        // A batching store's commits are synced by its own thread; the log is checkpointed there too, never in a commit.
+        var syncLater = syncEveryWrite && batch;
+        var db = Connect(path, syncEveryWrite && !syncLater);
         try
         {
-            return new SqliteSettingsStore(path, db, batch);
+            if (syncLater) Execute(db, "PRAGMA wal_autocheckpoint = 0");
+            var store = new SqliteSettingsStore(path, db, batch);
+            if (syncLater) store._syncer = new StoreSyncer(path);
+            return store;
         }
         catch
         {
@@ -135,8 +144,15 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
             _delete.Transaction = null;
             Guard(open.Commit, "committing the frame's writes");
             open.Dispose();
+            _syncer?.Request();
         }
     }
+
+    /// <summary>
+    /// Waits until the commits made so far are synced to the disk, at most <paramref name="timeout"/>; false when
+    /// it ran out. A store that syncs in its commits (or not at all) has nothing to wait for.
+    /// </summary>
+    public bool WaitForSync(TimeSpan timeout) => _syncer?.WaitIdle(timeout) ?? true;
 
     /// <summary>The transaction a batching store's next write joins, begun with the first write after a flush.</summary>
     private void JoinBatch()
@@ -187,8 +203,11 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         }
         _upsert.Dispose();
         _delete.Dispose();
+        _syncer?.Dispose();
+        _syncer = null;
         try
         {
+            // Syncs the log and the database file as well.
             Execute(_db, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         catch (SqliteException)

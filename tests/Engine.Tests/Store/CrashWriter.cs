@@ -9,7 +9,10 @@ internal static class CrashWriter
 {
     public const string DirVariable = "TOWERMERGE_STORE_CRASH_DIR";
 
-    /// <summary>Set to "0": the store is opened without syncing every write.</summary>
+    /// <summary>
+    /// Set to "0": the store is opened without syncing every write; "frames": as the game opens it, batching its
+    /// writes until a flush (which follows every group of writes here) and syncing them on its own thread.
+    /// </summary>
     public const string SyncVariable = "TOWERMERGE_STORE_CRASH_SYNC";
     public const int IntKeys = 20;
     public const int StringKeys = 7;
@@ -17,7 +20,9 @@ internal static class CrashWriter
 
     public static void Run(string dir)
     {
-        var store = SqliteSettingsStore.Open(dir, syncEveryWrite: Environment.GetEnvironmentVariable(SyncVariable) != "0");
+        var mode = Environment.GetEnvironmentVariable(SyncVariable);
+        var frames = mode == "frames";
+        var store = SqliteSettingsStore.Open(dir, syncEveryWrite: mode != "0", batchUntilFlush: frames);
         var first = store.TryGetInt("next", out var n) ? n : 0;
         var output = Console.Out;
         for (var i = first; i < first + MaxWrites; i++)
@@ -26,6 +31,7 @@ internal static class CrashWriter
             store.SetString("s" + (i % StringKeys), StringValue(i));
             store.SetFloat("f", i + 0.5f);
             store.SetInt("next", i + 1);
+            if (frames) store.Flush();
             output.WriteLine(i);
             output.Flush();
         }

@@ -54,6 +54,31 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABatchingStoreSyncsItsCommitsIntoTheDatabaseFileOnItsOwnThread()
+    {
+        using var store = SqliteSettingsStore.Open(_dir, batchUntilFlush: true);
+        var wal = new FileInfo(Path.Combine(_dir, SqliteSettingsStore.FileName + "-wal"));
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetInt("Coin", i);
+            store.SetString("Name", new string('名', 2000) + i);
+            store.Flush();
+            Assert.True(store.WaitForSync(TimeSpan.FromSeconds(10)), $"commit {i} was not synced");
+        }
+        // The log is taken into the database file after each commit instead of growing with them.
+        wal.Refresh();
+        Assert.InRange(wal.Length, 0, 64 * 1024);
+        // The database file alone (what a power cut would leave if the log were lost) holds the last commit.
+        var alone = Path.Combine(_dir, "alone");
+        Directory.CreateDirectory(alone);
+        File.Copy(Path.Combine(_dir, SqliteSettingsStore.FileName), Path.Combine(alone, SqliteSettingsStore.FileName));
+        using var copy = SqliteSettingsStore.Open(alone, syncEveryWrite: false);
+        Assert.True(copy.TryGetInt("Coin", out var coin));
+        Assert.Equal(199, coin);
+        Assert.Equal("ok", copy.CheckIntegrity());
+    }
+
+    [Fact]
     public void EveryFrameCommitsTheWritesItMade()
     {
         using var store = SqliteSettingsStore.Open(_dir, batchUntilFlush: true);

@@ -17,15 +17,16 @@ public sealed class StoreCrashTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void KilledWriterLosesNoAcknowledgedWrite(bool syncEveryWrite)
+    [InlineData("1")]
+    [InlineData("0")]
+    [InlineData("frames")]
+    public void KilledWriterLosesNoAcknowledgedWrite(string syncMode)
     {
         Directory.CreateDirectory(_dir);
         var acked = new List<int>();
         foreach (var killAfter in new[] { 25, 61, 7 })
         {
-            acked.AddRange(RunAndKill(killAfter, syncEveryWrite));
+            acked.AddRange(RunAndKill(killAfter, syncMode));
 
             using var store = SqliteSettingsStore.Open(_dir);
             Assert.Null(store.CorruptCopyPath);
@@ -52,7 +53,7 @@ public sealed class StoreCrashTests : IDisposable
         }
     }
 
-    private List<int> RunAndKill(int killAfter, bool syncEveryWrite)
+    private List<int> RunAndKill(int killAfter, string syncMode)
     {
         var testAssembly = typeof(CrashWriter).Assembly.Location;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -65,7 +66,7 @@ public sealed class StoreCrashTests : IDisposable
         psi.ArgumentList.Add(testAssembly);
         psi.Environment["DOTNET_STARTUP_HOOKS"] = testAssembly;
         psi.Environment[CrashWriter.DirVariable] = _dir;
-        psi.Environment[CrashWriter.SyncVariable] = syncEveryWrite ? "1" : "0";
+        psi.Environment[CrashWriter.SyncVariable] = syncMode;
 
         var acked = new List<int>();
         using var child = Process.Start(psi)!;
