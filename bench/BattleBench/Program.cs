@@ -237,5 +237,5 @@ public static class Program
 
     private static void Measure(RaylibBackend backend, App app, WorstBattle battle, string label, int fps, int frames) =>
         Console.WriteLine(WindowFrameMeter.Measure(backend, app, label, fps, frames, battle.KeepAlive) +
-                          $"; living monsters {battle.Living}; last frame: {backend.LastDrawStats}; glyph atlases {backend.GlyphAtlasCount} held, {backend.GlyphAtlasesBuiltInFrame} rasterised inside a frame");
+                          $"; living monsters {battle.Living}; last frame: {backend.LastDrawStats}; glyph atlases {backend.GlyphAtlasCount} held in {backend.GlyphPageCount} shared textures, {backend.GlyphAtlasesBuiltInFrame} rasterised inside a frame");
 }

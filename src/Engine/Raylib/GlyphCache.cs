@@ -52,6 +52,7 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly int[] _ascii;
     private readonly Dictionary<(bool bold, int size), HashSet<int>> _largeTexts = new();
     private readonly GlyphBuilder _builder = new();
+    private readonly GlyphPages _pages = new();
     private long _frame;
     private int _uploads;
     private long _lastSweep;
@@ -70,6 +71,9 @@ internal sealed unsafe class GlyphCache : IDisposable
     }
 
     public int AtlasCount => _atlases.Count;
+
+    /// <summary>Shared textures the atlases are drawn from.</summary>
+    public int PageCount => _pages.PageCount;
 
     /// <summary>Atlases rasterised inside a frame (the first text of a face); the rest were built in the background.</summary>
     public int BuiltInFrame { get; private set; }
@@ -371,7 +375,7 @@ internal sealed unsafe class GlyphCache : IDisposable
             if (_largeTexts.TryGetValue(key, out var texts)) chars.UnionWith(texts);
             baseCodepoints = chars.ToArray();
         }
-        var atlas = new GlyphAtlas(_fonts.Face(key.bold), key.bold, key.size, baseCodepoints);
+        var atlas = new GlyphAtlas(_fonts.Face(key.bold), key.bold, key.size, baseCodepoints, _pages);
         _atlases[key] = atlas;
         return atlas;
     }
@@ -440,6 +444,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         _builder.Dispose();
         foreach (var atlas in _atlases.Values) atlas.Dispose();
         _atlases.Clear();
+        _pages.Dispose();
     }
 }
 
@@ -450,16 +455,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private readonly TrueTypeFont _face;
     private readonly int[] _baseCodepoints;
+    private readonly GlyphPages _pages;
     private readonly Dictionary<int, int> _index = new();
     private GlyphBuild? _build;
     private RL.Font _font;
+    private GlyphPlace _place;
     private bool _loaded;
 
     /// <param name="baseCodepoints">What every build of the atlas holds besides the glyphs texts asked for.</param>
-    public GlyphAtlas(TrueTypeFont face, bool bold, int raylibSize, int[] baseCodepoints)
+    /// <param name="pages">Where its image is uploaded.</param>
+    public GlyphAtlas(TrueTypeFont face, bool bold, int raylibSize, int[] baseCodepoints, GlyphPages pages)
     {
         _face = face;
         _baseCodepoints = baseCodepoints;
+        _pages = pages;
         Bold = bold;
         RaylibSize = raylibSize;
         PixelsPerUnit = (float)raylibSize / (face.Ascender - face.Descender);
@@ -565,26 +574,36 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Install(GlyphBuild build)
     {
-        if (!build.TryTakeFont(out var font))
+        if (!build.TryTakeFont(_pages, out var font, out var place))
         {
             Debug.LogError($"font atlas {_face.Path} at size {RaylibSize} could not be built ({build.CodepointCount} glyphs)");
             return;
         }
-        if (_loaded) RL.Raylib.UnloadFont(_font);
+        Unload();
         _font = font;
+        _place = place;
         _loaded = true;
         _index.Clear();
-        RL.Raylib.SetTextureFilter(_font.Texture, RL.TextureFilter.Bilinear);
         // Codepoints the font lacks come back as its missing-glyph box, so they are not requested again.
         for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
+    }
+
+    // The glyph data is the atlas's own; its texture (or page rectangle) goes back to the pages.
+    private void Unload()
+    {
+        if (!_loaded) return;
+        RL.Raylib.UnloadFontData(_font.Glyphs, _font.GlyphCount);
+        RL.Raylib.MemFree(_font.Recs);
+        _pages.Release(_place);
+        _font = default;
+        _loaded = false;
     }
 
     public void Dispose()
     {
         _build?.Abandon();
         _build = null;
-        if (_loaded) RL.Raylib.UnloadFont(_font);
-        _loaded = false;
+        Unload();
     }
 }
 
@@ -656,28 +675,37 @@ internal sealed unsafe class GlyphBuild
         if (IsDone && Interlocked.Exchange(ref _taken, 1) == 0) Free();
     }
 
-    /// <summary>The finished font with its texture uploaded (main thread); false when rasterising failed.</summary>
-    public bool TryTakeFont(out RL.Font font)
+    /// <summary>
+    /// The finished font with its atlas image uploaded into <paramref name="pages"/> (main thread), its glyph
+    /// rectangles in the coordinates of the texture it went to; false when rasterising or the upload failed.
+    /// </summary>
+    public bool TryTakeFont(GlyphPages pages, out RL.Font font, out GlyphPlace place)
     {
         font = default;
+        place = default;
         if (!IsDone || Interlocked.Exchange(ref _taken, 1) != 0) return false;
         if (_glyphs == null || _recs == null || _image.Data == null)
         {
             Free();
             return false;
         }
-        var texture = RL.Raylib.LoadTextureFromImage(_image);
+        place = pages.Place(_image);
         RL.Raylib.UnloadImage(_image);
         _image = default;
-        if (texture.Id == 0)
+        if (place.Texture.Id == 0)
         {
             Free();
             return false;
         }
+        for (int i = 0; i < _codepoints.Length; i++)
+        {
+            _recs[i].X += place.Rect.X;
+            _recs[i].Y += place.Rect.Y;
+        }
         font = new RL.Font
         {
             BaseSize = _size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphAtlas.GlyphPadding,
-            Texture = texture, Recs = _recs, Glyphs = _glyphs,
+            Texture = place.Texture, Recs = _recs, Glyphs = _glyphs,
         };
         _glyphs = null;
         _recs = null;

@@ -71,6 +71,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Glyph atlas textures uploaded so far.</summary>
     public int GlyphAtlasUploads => _renderer?.Glyphs.Uploads ?? 0;
 
+    /// <summary>Shared textures the glyph atlases are held in now.</summary>
+    public int GlyphPageCount => _renderer?.Glyphs.PageCount ?? 0;
+
     public void Initialize(BackendOptions options)
     {
         if (_initialized) throw new InvalidOperationException("the window is already open");

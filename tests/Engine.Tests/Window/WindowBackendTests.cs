@@ -54,6 +54,7 @@ public sealed class WindowBackendTests : IDisposable
         Scenario("punctuation below the CJK range", PunctuationBelowTheCjkRangeIsDrawn);
         Scenario("grouping by texture", GroupingByTextureKeepsThePicture);
         Scenario("text readied before the first frame", TextReadiedBeforeItsFirstFrameIsDrawnInItWithoutUploads);
+        Scenario("texts of several sizes from one texture", TextsOfSeveralSizesAreDrawnFromOneSharedTexture);
     }
 
     /// <summary>Runs one check; a failure names the scenario it came from.</summary>
@@ -242,6 +243,35 @@ public sealed class WindowBackendTests : IDisposable
         Assert.Equal(uploads, _backend.GlyphAtlasUploads);
         var pixels = new PngPixels(_backend.ReadWindowPixels(out int w, out int h), w, h);
         Assert.True(pixels.CountDarkAndLight(x0: 100, y0: 380, x1: 460, y1: 560).dark > 500);
+    }
+
+    /// <summary>
+    /// Texts of three sizes, each from an atlas of its own, are drawn from one shared texture (one draw call), and
+    /// each shows its glyphs where it stands (the atlases' places in the shared texture are taken into account).
+    /// </summary>
+    private void TextsOfSeveralSizesAreDrawnFromOneSharedTexture()
+    {
+        _backend.Resize(540, 960);
+        _list.Clear();
+        // Baselines at canvas y 300, 100 and -150: window rows 255, 405 and 592 at the 0.75 scale.
+        (float y, float size, int top, int bottom, int ink)[] rows = [(300f, 24f, 230, 262, 40), (100f, 44f, 365, 415, 120), (-150f, 70f, 530, 605, 300)];
+        foreach (var row in rows) _list.AddText("合成塔防", new Vector2(-250f, row.y), row.size, Rgba.Black);
+        _backend.BeginFrame();
+        var atlases = _backend.GlyphAtlasCount;
+        _backend.PrepareToDraw(_list);
+        _backend.Present(_list);
+        Assert.True(_backend.GlyphAtlasCount >= 3, $"{_backend.GlyphAtlasCount} atlases (were {atlases})");
+        Assert.True(_backend.GlyphPageCount >= 1, "no shared glyph texture");
+        var stats = _backend.LastDrawStats;
+        Assert.True(stats.DrawCalls == 1 && stats.TextureChanges <= 1, stats.ToString());
+        var pixels = new PngPixels(_backend.ReadWindowPixels(out int w, out int h), w, h);
+        foreach (var row in rows)
+        {
+            var (dark, _) = pixels.CountDarkAndLight(x0: 60, y0: row.top, x1: 480, y1: row.bottom);
+            Assert.True(dark > row.ink, $"the {row.size} text leaves {dark} dark pixels in rows {row.top}-{row.bottom}");
+        }
+        // Nothing between the rows: no glyph is drawn from another atlas's place.
+        Assert.Equal(0, pixels.CountDarkAndLight(x0: 60, y0: 275, x1: 480, y1: 345).dark);
     }
 
     /// <summary>
