@@ -7,9 +7,10 @@ namespace Engine.Hosting;
 internal readonly record struct GlyphPlace(RL.Texture2D Texture, PageRect Rect, bool Shared);
 
 /// <summary>
-/// The textures glyph atlases are drawn from. Atlases share a few large pages instead of a texture each, so the
-/// texts of a frame, whatever their sizes, come from one or two textures and join each other's draw calls: a
-/// texture switch costs the software renderer more than the few pixels a text draws with it. An atlas image is
+/// The textures glyph atlases are drawn from. Atlases share large pages instead of a texture each, so the texts of
+/// a frame, whatever their sizes, come from a few textures and join each other's draw calls: a texture switch costs
+/// the software renderer more than the few pixels a text draws with it. A page of 2048 texels holds four atlases of
+/// the common 1024-texel size; larger pages saved nothing more per frame and cost more to make at start. An atlas image is
 /// copied into a free rectangle of a page (a new page is made when none has room) and its rectangle is given back
 /// when the atlas is rebuilt or released; an empty page is unloaded. An image no page can take (larger than a page,
 /// another pixel format, or no page could be made) gets a texture of its own.
@@ -21,8 +22,8 @@ internal readonly record struct GlyphPlace(RL.Texture2D Texture, PageRect Rect, 
 /// </summary>
 internal sealed unsafe class GlyphPages : IDisposable
 {
-    /// <summary>The side of a page in texels (grey and alpha: 32 MiB each).</summary>
-    public const int PageSize = 4096;
+    /// <summary>The side of a page in texels (grey and alpha: 8 MiB each).</summary>
+    public const int PageSize = 2048;
 
     private readonly List<(RL.Texture2D texture, PageSpace space)> _pages = new();
     private bool _pagesFailed;

@@ -54,7 +54,7 @@ public sealed class WindowBackendTests : IDisposable
         Scenario("punctuation below the CJK range", PunctuationBelowTheCjkRangeIsDrawn);
         Scenario("grouping by texture", GroupingByTextureKeepsThePicture);
         Scenario("text readied before the first frame", TextReadiedBeforeItsFirstFrameIsDrawnInItWithoutUploads);
-        Scenario("texts of several sizes from one texture", TextsOfSeveralSizesAreDrawnFromOneSharedTexture);
+        Scenario("texts of several sizes from shared textures", TextsOfSeveralSizesAreDrawnFromSharedTextures);
     }
 
     /// <summary>Runs one check; a failure names the scenario it came from.</summary>
@@ -246,10 +246,11 @@ public sealed class WindowBackendTests : IDisposable
     }
 
     /// <summary>
-    /// Texts of three sizes, each from an atlas of its own, are drawn from one shared texture (one draw call), and
-    /// each shows its glyphs where it stands (the atlases' places in the shared texture are taken into account).
+    /// Texts of three sizes, each from an atlas of its own, are drawn from fewer textures than atlases (at most two
+    /// draw calls; earlier scenarios may have filled part of a page), and each shows its glyphs where it stands (the
+    /// atlases' places in the shared textures are taken into account).
     /// </summary>
-    private void TextsOfSeveralSizesAreDrawnFromOneSharedTexture()
+    private void TextsOfSeveralSizesAreDrawnFromSharedTextures()
     {
         _backend.Resize(540, 960);
         _list.Clear();
@@ -263,7 +264,7 @@ public sealed class WindowBackendTests : IDisposable
         Assert.True(_backend.GlyphAtlasCount >= 3, $"{_backend.GlyphAtlasCount} atlases (were {atlases})");
         Assert.True(_backend.GlyphPageCount >= 1, "no shared glyph texture");
         var stats = _backend.LastDrawStats;
-        Assert.True(stats.DrawCalls == 1 && stats.TextureChanges <= 1, stats.ToString());
+        Assert.True(stats.DrawCalls <= 2 && stats.TextureChanges <= 2, stats.ToString());
         var pixels = new PngPixels(_backend.ReadWindowPixels(out int w, out int h), w, h);
         foreach (var row in rows)
         {
