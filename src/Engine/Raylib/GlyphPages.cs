@@ -10,10 +10,10 @@ internal readonly record struct GlyphPlace(RL.Texture2D Texture, PageRect Rect, 
 /// The textures glyph atlases are drawn from. Atlases share large pages instead of a texture each, so the texts of
 /// a frame, whatever their sizes, come from a few textures and join each other's draw calls: a texture switch costs
 /// the software renderer more than the few pixels a text draws with it. A page of 2048 texels holds four atlases of
-/// the common 1024-texel size; larger pages saved nothing more per frame and cost more to make at start. An atlas image is
-/// copied into a free rectangle of a page (a new page is made when none has room) and its rectangle is given back
-/// when the atlas is rebuilt or released; an empty page is unloaded. An image no page can take (larger than a page,
-/// another pixel format, or no page could be made) gets a texture of its own.
+/// the common 1024-texel size; larger pages saved nothing more per frame and cost more to make at start. An atlas
+/// image is copied into a free rectangle of a page (a new page is made when none has room) and its rectangle is
+/// given back when the atlas is rebuilt or released; an empty page is unloaded. An image no page can take (larger
+/// than a page, another pixel format, or no page could be made) gets a texture of its own.
 /// <para>
 /// An atlas image keeps every glyph a padding away from its left and top edges and two paddings from its right and
 /// bottom ones, so what a glyph's quad and its outline sample beyond their own image (three texels at most) is a
