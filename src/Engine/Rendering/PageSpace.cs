@@ -39,7 +39,7 @@ public sealed class PageSpace
     public bool IsEmpty => _given.Count == 0;
 
     /// <summary>Texels given out (rounded sizes included).</summary>
-    public long UsedArea { get; private set; }
+    public long UsedArea => _given.Keys.Sum(r => (long)r.Width * r.Height);
 
     /// <summary>
     /// A free rectangle of at least <paramref name="width"/> by <paramref name="height"/> (its size rounded up to powers
@@ -74,7 +74,6 @@ public sealed class PageSpace
         block.Used = true;
         rect = new PageRect(block.X, block.Y, block.Width, block.Height);
         _given.Add(rect, block);
-        UsedArea += (long)block.Width * block.Height;
         return true;
     }
 
@@ -83,7 +82,6 @@ public sealed class PageSpace
     {
         if (!_given.Remove(rect, out var block)) throw new InvalidOperationException($"{rect} is not given out from this page");
         block.Used = false;
-        UsedArea -= (long)block.Width * block.Height;
         // Join halves that are both free leaves again, up the tree.
         for (var parent = block.Parent; parent is not null; parent = parent.Parent)
         {
