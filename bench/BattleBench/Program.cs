@@ -20,7 +20,8 @@ namespace BattleBench;
 /// the window drew before grouping by texture; --alternate: both ways in turns, four rounds, uncapped). --screenshot PATH [SECONDS]: a window screenshot of a fresh game after
 /// that many seconds of autoplay (0: the main view at start). --soak [MINUTES]: the whole game with the autoplay bot in
 /// the window for that many real minutes (30 by default), with the longest frame and the memory of each minute.
-/// --start [RUNS]: the built game started in the window RUNS times (3 by default), the start-up timeline of each.
+/// --start [RUNS]: the built game started in the window RUNS times (3 by default), the start-up timeline of each;
+/// --game PATH (repeatable) starts that game instead (a published one, an older build), several of them in turns.
 /// </summary>
 public static class Program
 {
@@ -36,7 +37,8 @@ public static class Program
         if (start >= 0)
         {
             var runs = start + 1 < args.Length && int.TryParse(args[start + 1], out var r) && r > 0 ? r : 3;
-            return Start.Run(runs);
+            var games = args.Select((a, i) => (a, i)).Where(p => p.a == "--game" && p.i + 1 < args.Length).Select(p => args[p.i + 1]).ToList();
+            return Start.Run(runs, games);
         }
         var soak = Array.IndexOf(args, "--soak");
         if (soak >= 0)

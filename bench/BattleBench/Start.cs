@@ -19,58 +19,106 @@ public static partial class Start
     private static readonly string[] Steps =
         ["window open", "first frame", "start-up screen", "server up", "login answered", "bar at 100%", "main view frame"];
 
-    public static int Run(int runs)
+    /// <param name="games">The games to start: the built one next to the benchmark when empty, else each given
+    /// one (a TowerMerge.dll, an executable, or a folder holding either, such as a published game) in turns, so
+    /// that a slower or faster spell of the machine falls on all of them alike.</param>
+    public static int Run(int runs, IReadOnlyList<string> games)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "TowerMerge.dll");
-        if (!File.Exists(game))
+        var launches = new List<Launch>();
+        foreach (var given in games.Count == 0 ? [AppContext.BaseDirectory] : games)
         {
-            Console.Error.WriteLine($"the game is not next to the benchmark: {game}");
-            return 1;
+            if (Launch.Find(given) is not { } launch)
+            {
+                Console.Error.WriteLine($"no game at {given} (a TowerMerge.dll, a TowerMerge executable, or a folder holding one)");
+                return 1;
+            }
+            launches.Add(launch);
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("the start benchmark needs a display (run it under xvfb-run)");
             return 1;
         }
-        Console.WriteLine($"start bench: {runs} starts of the game in the window (--editor, fresh data folder each)");
-        var results = new List<Dictionary<string, double>>();
+        Console.WriteLine($"start bench: {runs} starts of each game in the window (--editor, fresh data folder each)" +
+                          (launches.Count > 1 ? ", the games in turns" : ""));
+        var results = launches.Select(_ => new List<Dictionary<string, double>>()).ToArray();
         for (var i = 0; i < runs; i++)
         {
-            var load = LoadAverage();
-            var dataDir = Path.Combine(Path.GetTempPath(), "tm-bench-start-" + Guid.NewGuid().ToString("N"));
-            try
+            for (var g = 0; g < launches.Count; g++)
             {
-                var (marks, seen) = StartOnce(game, dataDir);
-                results.Add(marks);
-                Console.WriteLine($"  run {i + 1} (load average {load}): {Describe(marks)}; the line reached the benchmark at {seen:0} ms after it started the process");
-            }
-            catch (InvalidOperationException ex)
-            {
-                Console.WriteLine($"  run {i + 1} (load average {load}): failed: {ex.Message}");
-            }
-            finally
-            {
-                TryDelete(dataDir);
+                var load = LoadAverage();
+                var dataDir = Path.Combine(Path.GetTempPath(), "tm-bench-start-" + Guid.NewGuid().ToString("N"));
+                var label = launches.Count > 1 ? $"{launches[g].Name} " : "";
+                try
+                {
+                    var (marks, seen) = StartOnce(launches[g], dataDir);
+                    results[g].Add(marks);
+                    Console.WriteLine($"  {label}run {i + 1} (load average {load}): {Describe(marks)}; the line reached the benchmark at {seen:0} ms after it started the process");
+                }
+                catch (InvalidOperationException ex)
+                {
+                    Console.WriteLine($"  {label}run {i + 1} (load average {load}): failed: {ex.Message}");
+                }
+                finally
+                {
+                    TryDelete(dataDir);
+                }
             }
         }
-        if (results.Count == 0) return 1;
-        var medians = Steps.Concat(["first frame took"])
-            .Where(s => results.All(r => r.ContainsKey(s)))
-            .ToDictionary(s => s, s => Median(results.Select(r => r[s])));
-        Console.WriteLine($"median of {results.Count}: {Describe(medians)}");
-        if (medians.TryGetValue("main view frame", out var main) && medians.TryGetValue("first frame took", out var first))
+        var failed = false;
+        for (var g = 0; g < launches.Count; g++)
         {
-            Console.WriteLine(FormattableString.Invariant(
-                $"goals: main view {main:0} ms (goal under {MainViewGoalMs:0}), first frame took {first:0.0} ms (goal under {FirstFrameGoalMs:0}); load average now {LoadAverage()}"));
+            if (results[g].Count == 0)
+            {
+                failed = true;
+                continue;
+            }
+            var medians = Steps.Concat(["first frame took"])
+                .Where(step => results[g].All(r => r.ContainsKey(step)))
+                .ToDictionary(step => step, step => Median(results[g].Select(r => r[step])));
+            var label = launches.Count > 1 ? $" ({launches[g].Name}: {launches[g].Path})" : "";
+            Console.WriteLine($"median of {results[g].Count}{label}: {Describe(medians)}");
+            if (medians.TryGetValue("main view frame", out var main) && medians.TryGetValue("first frame took", out var first))
+            {
+                var under = results[g].Count(r => r.TryGetValue("main view frame", out var m) && m < MainViewGoalMs);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"goals: main view {main:0} ms (goal under {MainViewGoalMs:0}; {under} of {results[g].Count} runs under it), first frame took {first:0.0} ms (goal under {FirstFrameGoalMs:0}); load average now {LoadAverage()}"));
+            }
         }
-        return 0;
+        return failed ? 1 : 0;
     }
 
-    private static (Dictionary<string, double> Marks, double Seen) StartOnce(string game, string dataDir)
+    /// <summary>How one game is started: the dotnet host with its TowerMerge.dll, or its own executable.</summary>
+    private sealed record Launch(string Name, string Path, string Program, string? Assembly)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        public static Launch? Find(string given)
+        {
+            var full = System.IO.Path.GetFullPath(given);
+            if (File.Exists(full))
+            {
+                return full.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+                    ? new Launch(NameOf(System.IO.Path.GetDirectoryName(full)!), full, "dotnet", full)
+                    : new Launch(NameOf(System.IO.Path.GetDirectoryName(full)!), full, full, null);
+            }
+            if (!Directory.Exists(full)) return null;
+            // A published game runs as its own executable (it may carry its own runtime); a built one through dotnet.
+            var executable = System.IO.Path.Combine(full, OperatingSystem.IsWindows() ? "TowerMerge.exe" : "TowerMerge");
+            var assembly = System.IO.Path.Combine(full, "TowerMerge.dll");
+            var published = File.Exists(System.IO.Path.Combine(full, "TowerMerge.r2r.dll")) || !File.Exists(assembly);
+            if (published && File.Exists(executable)) return new Launch(NameOf(full), executable, executable, null);
+            return File.Exists(assembly) ? new Launch(NameOf(full), assembly, "dotnet", assembly) : null;
+        }
+
+        private static string NameOf(string folder) =>
+            System.IO.Path.GetFileName(System.IO.Path.TrimEndingDirectorySeparator(folder));
+    }
+
+    private static (Dictionary<string, double> Marks, double Seen) StartOnce(Launch game, string dataDir)
+    {
+        var start = new ProcessStartInfo(game.Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (game.Assembly is not null) start.ArgumentList.Add(game.Assembly);
         // Enough frames for a slow start; the run is ended as soon as the timeline is out.
-        foreach (var arg in new[] { game, "--editor", "--frames", "1200", "--data-dir", dataDir }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "--editor", "--frames", "1200", "--data-dir", dataDir }) start.ArgumentList.Add(arg);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var errors = process.StandardError.ReadToEndAsync();
