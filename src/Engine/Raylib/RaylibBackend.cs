@@ -87,6 +87,7 @@ public sealed partial class RaylibBackend : IBackend
         var fonts = Task.Run(() => FontSet.LoadShared(options.FontsDirectory));
         _ = Task.Run(WarmInputBookkeeping);
         var glyphFiles = Task.Run(() => (seed: GlyphCache.CollectSeed(options.GlyphSeedFolders), texts: GlyphCache.CollectTexts(options.GlyphFirstFiles, options.GlyphSeedFolders)));
+        var glyphs = StartGlyphCache(fonts, glyphFiles, options);
         var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
@@ -105,8 +106,8 @@ public sealed partial class RaylibBackend : IBackend
         // Raylib's own limiter waits per frame and drifts below the target; frames are paced by deadline here.
         RL.Raylib.SetTargetFPS(0);
         _pacer.SetTarget(options.TargetFps);
-        var (seed, texts) = glyphFiles.GetAwaiter().GetResult();
-        _renderer = new RaylibRenderer(_fonts, seed);
+        var (_, texts) = glyphFiles.GetAwaiter().GetResult();
+        _renderer = new RaylibRenderer(_fonts, glyphs.GetAwaiter().GetResult());
         // What a window's first frame would otherwise pay for once: the shaders' first use and the window
         // system's first events (mapping, focus, size).
         _renderer.WarmUp();
@@ -116,6 +117,24 @@ public sealed partial class RaylibBackend : IBackend
         // The atlases of the game's own texts are rasterised in the background while the game starts up, the
         // first screen's first.
         _renderer.Glyphs.Prepare(texts, Mapping.Scale);
+    }
+
+    /// <summary>
+    /// The glyph cache, made while the window opens, with the first screen's atlases already being rasterised at the
+    /// scale of the window asked for. A window that opens at another size (a smaller screen, a high-density display)
+    /// has its own scale's atlases made once it is open; those made ahead go unused and are released as any are.
+    /// </summary>
+    private static Task<GlyphCache> StartGlyphCache(Task<FontSet> fonts,
+        Task<(HashSet<int> seed, List<(bool bold, float size, string text)> texts)> glyphFiles, BackendOptions options)
+    {
+        var firstTexts = Task.Run(() => GlyphCache.CollectTexts(options.GlyphFirstFiles, []));
+        var scale = CanvasMapping.Fit(options.WindowWidth, options.WindowHeight).Scale;
+        return Task.Run(async () =>
+        {
+            var cache = new GlyphCache(await fonts.ConfigureAwait(false), (await glyphFiles.ConfigureAwait(false)).seed);
+            cache.Prepare(await firstTexts.ConfigureAwait(false), scale);
+            return cache;
+        });
     }
 
     /// <summary>Shrinks the window (keeping its shape) when the screen is smaller than asked for.</summary>

@@ -36,9 +36,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private byte _pass;
 
     public RaylibRenderer(FontSet fonts, IEnumerable<int>? glyphSeed = null)
+        : this(fonts, new GlyphCache(fonts, glyphSeed))
+    {
+    }
+
+    /// <summary>A renderer drawing its texts from <paramref name="glyphs"/>, a cache made (and maybe prepared) before the window opened.</summary>
+    public RaylibRenderer(FontSet fonts, GlyphCache glyphs)
     {
         _fonts = fonts;
-        _glyphs = new GlyphCache(fonts, glyphSeed);
+        _glyphs = glyphs;
         _spotlight = new SpotlightShader();
         _quads = new QuadShader();
         _whiteTexture = RL.Rlgl.GetTextureIdDefault();
