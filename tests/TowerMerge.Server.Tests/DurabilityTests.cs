@@ -86,7 +86,6 @@ public sealed class DurabilityTests : IDisposable
     public void Dispose()
     {
         _http.Dispose();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

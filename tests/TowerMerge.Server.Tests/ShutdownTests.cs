@@ -12,7 +12,6 @@ public sealed class ShutdownTests : IDisposable
 
     public void Dispose()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -43,7 +43,6 @@ public sealed class WalTests
             await server.DisposeAsync();
         }
         Assert.True(!File.Exists(wal) || new FileInfo(wal).Length == 0, "a clean stop empties the log");
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(dataDir, recursive: true);
     }
 }
@@ -85,7 +84,6 @@ public sealed class OlderDatabaseTests
                 Encoding.UTF8, "application/json"));
             Assert.Contains("\"code\":200", await update.Content.ReadAsStringAsync());
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         using (var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False"))
         {
             check.Open();

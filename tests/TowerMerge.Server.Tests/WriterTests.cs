@@ -64,9 +64,35 @@ public sealed class WriterTests : IDisposable
         Assert.Equal("first,a,b", cmd.ExecuteScalar());
     }
 
+    [Fact]
+    public async Task DisposingAStoreLeavesTheConnectionPoolsOfOtherDatabasesAlone()
+    {
+        Directory.CreateDirectory(_dir);
+        var other = new SqliteConnectionStringBuilder { DataSource = Path.Combine(_dir, "other.db"), Pooling = true }.ToString();
+        using (var c = new SqliteConnection(other))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            // A temporary table lives as long as its connection: it marks the pooled connection.
+            cmd.CommandText = "CREATE TEMP TABLE mark(x)";
+            cmd.ExecuteNonQuery();
+        }
+        var store = new SqliteGameStore($"Data Source={Path.Combine(_dir, "game.db")}", 64, NullLogger<SqliteGameStore>.Instance);
+        await store.InitializeAsync(CancellationToken.None);
+        await store.DisposeAsync();
+
+        using var again = new SqliteConnection(other);
+        again.Open();
+        using var check = again.CreateCommand();
+        check.CommandText = "SELECT count(*) FROM sqlite_temp_master WHERE name = 'mark'";
+        Assert.Equal(1L, check.ExecuteScalar());
+        SqliteConnection.ClearPool(again);
+    }
+
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this test's own pool: clearing every pool of the process would break the other tests' stores.
+        using (var own = new SqliteConnection(ConnectionString)) SqliteConnection.ClearPool(own);
         try
         {
             Directory.Delete(_dir, recursive: true);

@@ -92,7 +92,8 @@ public sealed class SqliteSettingsStore : SettingsStoreBase
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase && File.Exists(path))
         {
-            SqliteConnection.ClearAllPools();
+            // The failed connection is unpooled and already closed, so the file can be moved. Clearing the
+            // process's connection pools here would also close the game server's, which is opening at this moment.
             var copy = MoveAside(path);
             Debug.LogError($"settings store {path} is unreadable ({e.Message}); moved to {copy}, starting a fresh store");
             var store = Create(path, syncEveryWrite, batchUntilFlush);

@@ -93,7 +93,6 @@ public class ServerHarness : IAsyncLifetime
             await _server.DisposeAsync();
         }
         Http.Dispose();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(DataDir, recursive: true);

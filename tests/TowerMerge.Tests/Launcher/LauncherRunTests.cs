@@ -15,7 +15,6 @@ public sealed class LauncherRunTests : IDisposable
         Loading.InstallTables(null);
         Loading.isLoading = true;
         DelegateCenter.ClearAll();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 

@@ -14,7 +14,6 @@ public sealed class LocalServerClockTests : IDisposable
     public void Dispose()
     {
         _http.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

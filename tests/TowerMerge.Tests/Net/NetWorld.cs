@@ -180,7 +180,6 @@ internal sealed class NetWorld : IAsyncDisposable
         _world?.Dispose();
         Http.Dispose();
         await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(DataDir, recursive: true);

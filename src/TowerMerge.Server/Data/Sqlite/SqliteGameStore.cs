@@ -87,7 +87,11 @@ internal sealed class SqliteGameStore : SqlGameStore
             ReleasePrepared(reader);
             await reader.DisposeAsync().ConfigureAwait(false);
         }
-        SqliteConnection.ClearAllPools();
+        // This database's pooled connections close now, so its file is free once the store is gone. Only its own:
+        // clearing every pool of the process broke a connection another store was opening at that moment (a
+        // disposed handle on its first statement).
+        using var own = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(own);
     }
 
     protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work, bool durable = true, bool singleStatement = false) =>
