@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Web;
 using TowerMerge.Server;
 
 namespace TowerMerge.Desktop;
@@ -94,43 +95,49 @@ public sealed class NetLaunch : IDisposable
 
     private async Task AnnounceWhenUp(Task<RunningServer> starting, PendingServer pending, StartTimeline? timeline)
     {
+        RunningServer server;
         try
         {
-            var server = await starting.ConfigureAwait(false);
-            Settings.serverUrl = server.BaseUrl;
-            timeline?.Reach(StartStep.ServerUp);
-            Debug.Log("game server on " + server.BaseUrl);
-            pending.Started(server.BaseUrl);
-            await WarmUp(server.BaseUrl).ConfigureAwait(false);
+            server = await starting.ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             // Whatever stopped it (a locked or unreadable database, no loopback port), the game goes on without it.
             Debug.LogError("the game server could not start: " + ex.Message);
             pending.Fail();
+            return;
         }
+        Settings.serverUrl = server.BaseUrl;
+        timeline?.Reach(StartStep.ServerUp);
+        Debug.Log("game server on " + server.BaseUrl);
+        pending.Started(server.BaseUrl);
+        // The server is up whatever the warm-up meets: it is not part of the start.
+        await WarmUpAsync(server.BaseUrl, WebClient.Transport).ConfigureAwait(false);
     }
 
     // A login that names no player: the server refuses it as "user not found" without reading or writing any account.
     private const string NoPlayerLogin = "{\"userUUID\":\"\"}";
 
-    // The first call to a fresh server costs both ends their first-use work (the web stack, the database, the login
-    // path's limits and body reading); a readiness probe and a login naming no player take that cost while the
-    // start-up screen shows, ahead of the real login. Their answers are not needed.
-    private static async Task WarmUp(string baseUrl)
+    /// <summary>
+    /// The first call to a fresh server costs both ends their first-use work (the web stack, the database, the login
+    /// path's limits and body reading); a readiness probe and a login naming no player take that cost while the
+    /// start-up screen shows, ahead of the real login. Their answers are not needed, and whatever they meet (a
+    /// refused or dropped connection, a timeout) is logged and goes no further: the login reports its own failure.
+    /// </summary>
+    public static async Task WarmUpAsync(string baseUrl, IHttpTransport transport)
     {
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var root)) return;
         try
         {
-            var transport = Engine.Web.WebClient.Transport;
             var json = new Dictionary<string, string> { ["Content-Type"] = "application/json" };
             await Task.WhenAll(
                 transport.GetAsync(new Uri(root, "/health/ready").ToString(), null),
                 transport.PostAsync(baseUrl.TrimEnd('/') + Routes.Login, NoPlayerLogin, json)).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException
+                                       or System.Net.Sockets.SocketException)
         {
-            // A probe that fails changes nothing: the login reports its own failure.
+            Debug.Log("the server's warm-up call failed (" + ex.Message + "); the login makes its own");
         }
     }
 
