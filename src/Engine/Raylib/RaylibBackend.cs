@@ -86,8 +86,10 @@ public sealed partial class RaylibBackend : IBackend
         StartDecodeAhead(options.DecodeAhead);
         var fonts = Task.Run(() => FontSet.LoadShared(options.FontsDirectory));
         _ = Task.Run(WarmInputBookkeeping);
-        var glyphFiles = Task.Run(() => (seed: GlyphCache.CollectSeed(options.GlyphSeedFolders), texts: GlyphCache.CollectTexts(options.GlyphFirstFiles, options.GlyphSeedFolders)));
-        var glyphs = StartGlyphCache(fonts, glyphFiles, options);
+        var firstTexts = Task.Run(() => GlyphCache.CollectTexts(options.GlyphFirstFiles, []));
+        var glyphFiles = Task.Run(async () => (seed: GlyphCache.CollectSeed(options.GlyphSeedFolders),
+            texts: (await firstTexts.ConfigureAwait(false)).Concat(GlyphCache.CollectTexts([], options.GlyphSeedFolders)).ToList()));
+        var glyphs = StartGlyphCache(fonts, glyphFiles, firstTexts, options);
         var flags = options.Multisample ? RL.ConfigFlags.Msaa4xHint : 0;
         if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
@@ -125,9 +127,9 @@ public sealed partial class RaylibBackend : IBackend
     /// has its own scale's atlases made once it is open; those made ahead go unused and are released as any are.
     /// </summary>
     private static Task<GlyphCache> StartGlyphCache(Task<FontSet> fonts,
-        Task<(HashSet<int> seed, List<(bool bold, float size, string text)> texts)> glyphFiles, BackendOptions options)
+        Task<(HashSet<int> seed, List<(bool bold, float size, string text)> texts)> glyphFiles,
+        Task<List<(bool bold, float size, string text)>> firstTexts, BackendOptions options)
     {
-        var firstTexts = Task.Run(() => GlyphCache.CollectTexts(options.GlyphFirstFiles, []));
         var scale = CanvasMapping.Fit(options.WindowWidth, options.WindowHeight).Scale;
         return Task.Run(async () =>
         {
